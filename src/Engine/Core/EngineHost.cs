@@ -1,0 +1,317 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Engine.Input;
+
+namespace Engine.Core;
+
+/// <summary>
+/// Owns the engine's state and runs the frame loop: input, starts, fixed steps, updates, routines,
+/// module hooks, late updates, drawing, the GUI pass, then the frame's destroys and scene switch.
+/// Tests drive it with a manual clock (<see cref="Step"/>); programs call <see cref="Run"/>.
+/// One host is current at a time.
+/// </summary>
+public sealed class EngineHost : IDisposable
+{
+    private readonly ConcurrentQueue<Action> m_posted = new();
+    private SceneObject? m_modalRoot;
+    private bool m_lastFocused = true;
+    private bool m_lastMinimized;
+    private bool m_realTimeLoop;
+    private Stopwatch? m_loopWatch;
+    private double m_lastLoopTime;
+    private int m_appliedFrameRate = int.MinValue;
+
+    public EngineHost(EngineOptions? options = null, IDisplay? display = null)
+    {
+        if (Current is not null) throw new InvalidOperationException("another engine host is current; dispose it first");
+        Options = options ?? new EngineOptions();
+        Display = display ?? new NullDisplay();
+        Current = this;
+        IsRunning = true;
+    }
+
+    public static EngineHost? Current { get; private set; }
+
+    public static EngineHost RequireCurrent() => Current ?? throw new InvalidOperationException("no engine host is running");
+
+    public EngineOptions Options { get; }
+
+    public IDisplay Display { get; set; }
+
+    /// <summary>When set, input comes from here instead of the display (tests script it).</summary>
+    public IInputSource? InputOverride { get; set; }
+
+    public FrameHooks Hooks { get; } = new();
+
+    internal BehaviourRegistry Registry { get; } = new();
+    internal RoutineRunner Routines { get; } = new();
+    internal SceneSystem Scenes { get; } = new();
+    internal Destroyer Destroyer { get; } = new();
+    internal FrameClock Clock { get; } = new();
+    internal InputSystem Input { get; } = new();
+
+    internal Mathematics.Rect? SafeAreaOverride { get; set; }
+
+    /// <summary>The frame time <see cref="RunFrames"/> and modal loops use without a real clock.</summary>
+    public float ManualFrameTime { get; set; } = 1f / 60f;
+
+    public int TargetFrameRate { get; set; } = -1;
+
+    public bool IsRunning { get; private set; }
+    public bool IsFocused { get; private set; } = true;
+    public bool IsPaused { get; private set; }
+    public bool QuitRequested { get; private set; }
+    public int ExitCode { get; private set; }
+    public bool InModalLoop => m_modalRoot is not null;
+
+    /// <summary>Counts of what the frame loop is carrying, for diagnostics and benchmarks.</summary>
+    public int RunningRoutineCount => Routines.Count;
+    public int UpdatingBehaviourCount => Registry.Update.Count;
+
+    internal event Action? QuittingEvent;
+
+    /// <summary>Queues an action for the main thread; it runs early in the next frame. Safe from any thread.</summary>
+    public void Post(Action action) => m_posted.Enqueue(action);
+
+    // ---- driving the loop ----
+
+    /// <summary>Runs one frame that lasted <paramref name="deltaSeconds"/> of unscaled time.</summary>
+    public void Step(float deltaSeconds)
+    {
+        if (m_modalRoot is not null) throw new InvalidOperationException("a modal loop is running; it steps itself");
+        Frame(deltaSeconds, null);
+    }
+
+    public void RunFrames(int count, float? deltaSeconds = null)
+    {
+        for (var i = 0; i < count && !QuitRequested; i++) Step(deltaSeconds ?? ManualFrameTime);
+    }
+
+    /// <summary>Runs frames until the condition holds; false if it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 100_000, float? deltaSeconds = null)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            if (QuitRequested) return false;
+            Step(deltaSeconds ?? ManualFrameTime);
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames on the real clock until quit or until the window closes; returns the exit code.</summary>
+    public int Run(Func<bool>? stopAfterFrame = null)
+    {
+        m_realTimeLoop = true;
+        m_loopWatch = Stopwatch.StartNew();
+        m_lastLoopTime = 0;
+        try
+        {
+            while (!QuitRequested)
+            {
+                if (Display.CloseRequested)
+                {
+                    RequestQuit(ExitCode);
+                    break;
+                }
+                Frame(NextRealDelta(), null);
+                if (stopAfterFrame?.Invoke() == true) break;
+            }
+        }
+        finally
+        {
+            m_realTimeLoop = false;
+        }
+        return ExitCode;
+    }
+
+    private float NextRealDelta()
+    {
+        var now = m_loopWatch!.Elapsed.TotalSeconds;
+        var dt = (float)(now - m_lastLoopTime);
+        m_lastLoopTime = now;
+        return dt;
+    }
+
+    /// <summary>
+    /// A nested frame loop in which only <paramref name="root"/> and its children update and draw their
+    /// GUI while the rest of the scene stands still; returns when <paramref name="done"/> holds, on quit or
+    /// when the window closes. Blocking dialogs use it.
+    /// </summary>
+    public void RunModal(SceneObject root, Func<bool> done)
+    {
+        if (m_modalRoot is not null) throw new InvalidOperationException("modal loops do not nest");
+        m_modalRoot = root;
+        try
+        {
+            while (!done() && !QuitRequested && !Display.CloseRequested && root.IsAlive)
+                Frame(m_realTimeLoop ? NextRealDelta() : ManualFrameTime, root);
+        }
+        finally
+        {
+            m_modalRoot = null;
+        }
+    }
+
+    // ---- application state ----
+
+    public void RequestQuit(int exitCode = 0)
+    {
+        if (QuitRequested) return;
+        ExitCode = exitCode;
+        try
+        {
+            QuittingEvent?.Invoke();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+        foreach (var b in Registry.ApplicationEvents.Snapshot()) Lifecycle.Guard(b, x => x.OnApplicationQuit());
+        QuitRequested = true;
+    }
+
+    /// <summary>Raises the focus hooks when focus changes (the window backend reports it each frame).</summary>
+    public void SetFocus(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        Registry.ApplicationEvents.ForEach(b => b.OnApplicationFocus(focused));
+    }
+
+    /// <summary>Raises the pause hooks when the application is paused (minimised) or resumed.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        Registry.ApplicationEvents.ForEach(b => b.OnApplicationPause(paused));
+    }
+
+    // ---- the frame ----
+
+    private void Frame(float unscaledDelta, SceneObject? modal)
+    {
+        if (unscaledDelta < 0f) unscaledDelta = 0f;
+        ApplyFrameRate();
+        var scaleBefore = Clock.TimeScale;
+        if (modal is not null) Clock.TimeScale = 0f;
+        Clock.BeginFrame(unscaledDelta, Clock.RealTime + unscaledDelta);
+        if (modal is not null)
+        {
+            Clock.TimeScale = scaleBefore;
+            Clock.FixedAccumulator = 0;
+        }
+
+        Input.Source = InputOverride ?? Display.InputSource;
+        Input.Poll(unscaledDelta);
+        ReportWindowState();
+
+        Func<Behaviour, bool>? only = modal is null ? null : b => b.Transform.IsChildOf(modal.Transform);
+
+        if (modal is null)
+        {
+            RunPosted();
+            Scenes.Advance();
+            StartPending(null);
+            FixedSteps();
+        }
+        StartPending(only);
+
+        Registry.Update.ForEach(static b => b.Update(), only);
+        Routines.Resume(RoutinePhase.AfterUpdate, only);
+        if (modal is null) FrameHooks.Run(Hooks.AfterRoutines);
+        Registry.LateUpdate.ForEach(static b => b.LateUpdate(), only);
+
+        Display.BeginFrame();
+        FrameHooks.Run(Hooks.Render);
+        Registry.Gui.ForEach(static b => b.OnGUI(), only);
+        Display.EndFrame();
+
+        Routines.Resume(RoutinePhase.EndOfFrame, only);
+        Destroyer.Flush();
+        if (modal is null) Scenes.SwitchIfRequested();
+        FrameHooks.Run(Hooks.EndOfFrame);
+    }
+
+    private void ApplyFrameRate()
+    {
+        if (m_appliedFrameRate == TargetFrameRate) return;
+        m_appliedFrameRate = TargetFrameRate;
+        Display.SetTargetFrameRate(TargetFrameRate);
+    }
+
+    private void ReportWindowState()
+    {
+        if (Display.Focused != m_lastFocused)
+        {
+            m_lastFocused = Display.Focused;
+            SetFocus(m_lastFocused);
+        }
+        if (Display.Minimized != m_lastMinimized)
+        {
+            m_lastMinimized = Display.Minimized;
+            SetPaused(m_lastMinimized);
+        }
+    }
+
+    private void RunPosted()
+    {
+        // Only what was queued before this frame; actions posted meanwhile wait for the next.
+        var n = m_posted.Count;
+        for (var i = 0; i < n && m_posted.TryDequeue(out var action); i++)
+        {
+            try
+            {
+                action();
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
+        }
+    }
+
+    private void StartPending(Func<Behaviour, bool>? only)
+    {
+        var pending = Registry.PendingStart;
+        // Starts may enable more behaviours; they start in this same pass.
+        for (var i = 0; i < pending.Count; i++)
+        {
+            var b = pending[i];
+            if (b.Started || b.IsDestroyed || !b.EnableCalled) continue;
+            if (only is not null && !only(b)) continue;
+            b.Started = true;
+            Lifecycle.Guard(b, static x => x.Start());
+        }
+        pending.RemoveAll(b => b.Started || b.IsDestroyed || !b.EnableCalled);
+    }
+
+    private void FixedSteps()
+    {
+        var dt = Clock.FixedDeltaTime;
+        while (Clock.FixedAccumulator >= dt - 1e-7)
+        {
+            Clock.FixedAccumulator -= dt;
+            Clock.FixedTime += dt;
+            Clock.InFixedStep = true;
+            try
+            {
+                StartPending(null);
+                Registry.FixedUpdate.ForEach(static b => b.FixedUpdate());
+                FrameHooks.Run(Hooks.PhysicsStep, dt);
+                Routines.Resume(RoutinePhase.AfterFixedStep);
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        if (Current != this) return;
+        IsRunning = false;
+        Current = null;
+    }
+}

@@ -1,0 +1,44 @@
+using System.Collections;
+
+namespace Engine.Core;
+
+/// <summary>Resumes the running routines in the frame phase each one waits for.</summary>
+internal sealed class RoutineRunner
+{
+    private readonly List<Coroutine> m_running = new();
+
+    public int Count => m_running.Count;
+
+    public Coroutine Start(Behaviour owner, IEnumerator routine, string? methodName)
+    {
+        var co = new Coroutine(owner, routine, methodName);
+        owner.Routines.Add(co);
+        co.Step();
+        if (!co.IsFinished) m_running.Add(co);
+        return co;
+    }
+
+    public void StopAll(Behaviour owner)
+    {
+        if (owner.Routines.Count == 0) return;
+        foreach (var r in owner.Routines.ToArray()) r.Stop();
+    }
+
+    /// <summary>Resumes routines waiting in this phase; those started during the pass wait for the next one.</summary>
+    public void Resume(RoutinePhase phase, Func<Behaviour, bool>? only = null)
+    {
+        var count = m_running.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var co = m_running[i];
+            if (co.IsFinished) continue;
+            if (only is not null && !only(co.Owner)) continue;
+            var wait = co.Waiting;
+            if (wait is null || wait.Phase != phase) continue;
+            if (phase == RoutinePhase.AfterUpdate && co.LastStepFrame == Time.FrameCount) continue;
+            if (!wait.IsReady) continue;
+            co.Step();
+        }
+        m_running.RemoveAll(c => c.IsFinished);
+    }
+}

@@ -1,0 +1,102 @@
+namespace Engine.Core;
+
+/// <summary>Something a routine can yield; the routine resumes once it reports done.</summary>
+public abstract class YieldInstruction
+{
+    /// <summary>Called once when a routine starts waiting on this.</summary>
+    internal virtual void Begin() { }
+
+    internal abstract bool IsReady { get; }
+
+    /// <summary>The frame phase in which a waiting routine is looked at.</summary>
+    internal virtual RoutinePhase Phase => RoutinePhase.AfterUpdate;
+}
+
+internal enum RoutinePhase
+{
+    AfterUpdate,
+    AfterFixedStep,
+    EndOfFrame,
+}
+
+/// <summary>Waits a number of scaled seconds; stands still while the time scale is 0.</summary>
+public sealed class WaitForSeconds(float seconds) : YieldInstruction
+{
+    private float m_until;
+    public float Seconds { get; } = seconds;
+    internal override void Begin() => m_until = Time.TimeSinceStart + Seconds;
+    internal override bool IsReady => Time.TimeSinceStart >= m_until;
+}
+
+/// <summary>Waits a number of real seconds, whatever the time scale.</summary>
+public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
+{
+    private double m_until;
+    public float Seconds { get; } = seconds;
+    internal override void Begin() => m_until = Time.RealtimeSinceStartupAsDouble + Seconds;
+    internal override bool IsReady => Time.RealtimeSinceStartupAsDouble >= m_until;
+}
+
+/// <summary>Resumes after the frame has been drawn.</summary>
+public sealed class WaitForEndOfFrame : YieldInstruction
+{
+    internal override bool IsReady => true;
+    internal override RoutinePhase Phase => RoutinePhase.EndOfFrame;
+}
+
+/// <summary>Resumes after the next fixed step (none run while the time scale is 0).</summary>
+public sealed class WaitForFixedUpdate : YieldInstruction
+{
+    internal override bool IsReady => true;
+    internal override RoutinePhase Phase => RoutinePhase.AfterFixedStep;
+}
+
+/// <summary>A wait whose end the subclass decides, looked at once per frame.</summary>
+public abstract class CustomYieldInstruction : YieldInstruction
+{
+    public abstract bool KeepWaiting { get; }
+    internal override bool IsReady => !KeepWaiting;
+}
+
+public sealed class WaitUntil(Func<bool> predicate) : CustomYieldInstruction
+{
+    public override bool KeepWaiting => !predicate();
+}
+
+public sealed class WaitWhile(Func<bool> predicate) : CustomYieldInstruction
+{
+    public override bool KeepWaiting => predicate();
+}
+
+/// <summary>Work that finishes over several frames: loading, requests. Routines can wait on it.</summary>
+public class AsyncOperation : YieldInstruction
+{
+    private Action<AsyncOperation>? m_completed;
+
+    public bool IsDone { get; private set; }
+
+    public virtual float Progress { get; protected set; }
+
+    /// <summary>Raised once on completion; a handler added afterwards is called at once.</summary>
+    public event Action<AsyncOperation> Completed
+    {
+        add
+        {
+            if (IsDone) value(this);
+            else m_completed += value;
+        }
+        remove => m_completed -= value;
+    }
+
+    internal override bool IsReady => IsDone;
+
+    protected internal void Complete()
+    {
+        if (IsDone) return;
+        Progress = 1f;
+        IsDone = true;
+        var handlers = m_completed;
+        m_completed = null;
+        handlers?.Invoke(this);
+    }
+}

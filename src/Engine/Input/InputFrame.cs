@@ -1,0 +1,26 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// The device state an input source reports for one frame: keys and buttons held, the text typed,
+/// the mouse and the touches. The engine derives pressed and released from the previous frame.
+/// Screen positions are in pixels from the bottom-left corner.
+/// </summary>
+public sealed class InputFrame
+{
+    public readonly HashSet<KeyCode> KeysHeld = new();
+    public readonly System.Text.StringBuilder Text = new();
+    public Vector2 MousePosition;
+    public bool MousePresent = true;
+    public readonly bool[] MouseButtons = new bool[3];
+    public Vector2 ScrollDelta;
+    public readonly List<Touch> Touches = new();
+
+    internal void ClearTransient()
+    {
+        Text.Clear();
+        ScrollDelta = Vector2.Zero;
+        Touches.Clear();
+    }
+}

@@ -1,0 +1,105 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>The engine's input state: this frame's report from the source, compared with the last one.</summary>
+internal sealed class InputSystem
+{
+    private readonly InputFrame m_frame = new();
+    private readonly HashSet<KeyCode> m_previousKeys = new();
+    private readonly bool[] m_previousButtons = new bool[3];
+    private readonly Dictionary<string, float> m_smoothed = new();
+    private Vector2 m_previousMouse;
+    private bool m_first = true;
+
+    public IInputSource? Source { get; set; }
+
+    public InputFrame Frame => m_frame;
+    public Vector2 MouseDelta { get; private set; }
+    public CursorLockMode LockState { get; set; }
+    public bool CursorVisible { get; set; } = true;
+
+    public void Poll(float unscaledDelta)
+    {
+        m_previousKeys.Clear();
+        m_previousKeys.UnionWith(m_frame.KeysHeld);
+        Array.Copy(m_frame.MouseButtons, m_previousButtons, 3);
+        m_previousMouse = m_frame.MousePosition;
+        m_frame.ClearTransient();
+        Source?.Poll(m_frame);
+        MouseDelta = m_first ? Vector2.Zero : m_frame.MousePosition - m_previousMouse;
+        m_first = false;
+        UpdateSmoothedAxes(unscaledDelta);
+    }
+
+    public bool Held(KeyCode key) => key is >= KeyCode.Mouse0 and <= KeyCode.Mouse2
+        ? m_frame.MouseButtons[key - KeyCode.Mouse0]
+        : m_frame.KeysHeld.Contains(key);
+
+    public bool Pressed(KeyCode key) => key is >= KeyCode.Mouse0 and <= KeyCode.Mouse2
+        ? ButtonDown((int)(key - KeyCode.Mouse0))
+        : m_frame.KeysHeld.Contains(key) && !m_previousKeys.Contains(key);
+
+    public bool Released(KeyCode key) => key is >= KeyCode.Mouse0 and <= KeyCode.Mouse2
+        ? ButtonUp((int)(key - KeyCode.Mouse0))
+        : !m_frame.KeysHeld.Contains(key) && m_previousKeys.Contains(key);
+
+    public bool ButtonDown(int b) => m_frame.MouseButtons[b] && !m_previousButtons[b];
+    public bool ButtonUp(int b) => !m_frame.MouseButtons[b] && m_previousButtons[b];
+
+    public bool AnyHeld => m_frame.KeysHeld.Count > 0 || m_frame.MouseButtons.Any(b => b);
+
+    public bool AnyPressed => m_frame.KeysHeld.Any(k => !m_previousKeys.Contains(k))
+                              || Enumerable.Range(0, 3).Any(ButtonDown);
+
+    // Keyboard axes ease towards their target like a real stick: 3 units per second either way,
+    // snapping to 0 first when the direction reverses.
+    private const float Sensitivity = 3f;
+    private const float Gravity = 3f;
+
+    private static readonly (string name, KeyCode[] negative, KeyCode[] positive)[] s_keyAxes =
+    [
+        ("Horizontal", [KeyCode.LeftArrow, KeyCode.A], [KeyCode.RightArrow, KeyCode.D]),
+        ("Vertical", [KeyCode.DownArrow, KeyCode.S], [KeyCode.UpArrow, KeyCode.W]),
+    ];
+
+    private void UpdateSmoothedAxes(float dt)
+    {
+        foreach (var (name, _, _) in s_keyAxes)
+        {
+            var target = RawKeyAxis(name);
+            m_smoothed.TryGetValue(name, out var v);
+            if (target != 0f && Math.Sign(target) != Math.Sign(v) && v != 0f) v = 0f;
+            v = target == 0f
+                ? MoveTowards(v, 0f, Gravity * dt)
+                : MoveTowards(v, target, Sensitivity * dt);
+            m_smoothed[name] = v;
+        }
+    }
+
+    private static float MoveTowards(float v, float target, float step)
+        => Math.Abs(target - v) <= step ? target : v + Math.Sign(target - v) * step;
+
+    private float RawKeyAxis(string name)
+    {
+        foreach (var (n, neg, pos) in s_keyAxes)
+        {
+            if (n != name) continue;
+            var v = 0f;
+            if (neg.Any(m_frame.KeysHeld.Contains)) v -= 1f;
+            if (pos.Any(m_frame.KeysHeld.Contains)) v += 1f;
+            return v;
+        }
+        return float.NaN;
+    }
+
+    public float Axis(string name, bool raw) => name switch
+    {
+        "Horizontal" or "Vertical" => raw ? RawKeyAxis(name) : m_smoothed.GetValueOrDefault(name),
+        // Mouse motion in the units games expect: a tenth of a pixel per frame.
+        "Mouse X" => MouseDelta.X * 0.1f,
+        "Mouse Y" => MouseDelta.Y * 0.1f,
+        "Mouse ScrollWheel" => m_frame.ScrollDelta.Y * 0.1f,
+        _ => throw new ArgumentException($"input axis '{name}' is not set up", nameof(name)),
+    };
+}

@@ -176,7 +176,7 @@ public sealed class EngineHost : IDisposable
     {
         if (IsFocused == focused) return;
         IsFocused = focused;
-        Registry.ApplicationEvents.ForEach(b => b.OnApplicationFocus(focused));
+        Registry.ApplicationEvents.ForEach(b => b.OnApplicationFocus(focused), startedOnly: false);
     }
 
     /// <summary>Raises the pause hooks when the application is paused (minimised) or resumed.</summary>
@@ -184,7 +184,7 @@ public sealed class EngineHost : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        Registry.ApplicationEvents.ForEach(b => b.OnApplicationPause(paused));
+        Registry.ApplicationEvents.ForEach(b => b.OnApplicationPause(paused), startedOnly: false);
     }
 
     // ---- the frame ----

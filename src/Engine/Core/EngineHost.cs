@@ -135,8 +135,8 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>
     /// A nested frame loop in which only <paramref name="root"/> and its children update and draw their
-    /// GUI while the rest of the scene stands still; returns when <paramref name="done"/> holds, on quit or
-    /// when the window closes. Blocking dialogs use it.
+    /// GUI while the rest of the scene stands still; returns when <paramref name="done"/> holds, when the
+    /// root is hidden or destroyed, on quit or when the window closes. Blocking dialogs use it.
     /// </summary>
     public void RunModal(SceneObject root, Func<bool> done)
     {
@@ -144,7 +144,7 @@ public sealed class EngineHost : IDisposable
         m_modalRoot = root;
         try
         {
-            while (!done() && !QuitRequested && !Display.CloseRequested && root.IsAlive)
+            while (!done() && !QuitRequested && !Display.CloseRequested && root.ActiveInHierarchy)
                 Frame(m_realTimeLoop ? NextRealDelta() : ManualFrameTime, root);
         }
         finally

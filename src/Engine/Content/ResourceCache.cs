@@ -93,6 +93,7 @@ internal sealed class ResourceCache
     {
         foreach (var key in m_entries.Where(e => ReferenceEquals(e.Value.Peek(), asset)).Select(e => e.Key).ToArray())
             m_entries.Remove(key);
+        ForgetStaleRequests();
     }
 
     /// <summary>
@@ -107,6 +108,13 @@ internal sealed class ResourceCache
         GC.Collect();
         foreach (var (key, entry) in m_entries.ToArray())
             if (!entry.Tighten()) m_entries.Remove(key);
+        ForgetStaleRequests();
+    }
+
+    private void ForgetStaleRequests()
+    {
+        foreach (var (request, key) in m_byRequest.ToArray())
+            if (!m_entries.ContainsKey(key)) m_byRequest.Remove(request);
     }
 
     // Out of line, so that no stack slot of the caller keeps an asset alive through the collection.

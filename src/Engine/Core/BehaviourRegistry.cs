@@ -3,7 +3,7 @@ namespace Engine.Core;
 /// <summary>
 /// The enabled behaviours of the loaded scenes, in the order they were enabled, one list per hook.
 /// Lists tolerate changes while they are walked: removals leave a hole that is compacted afterwards,
-/// additions join at the end and are reached in the same walk only if they have started.
+/// additions join at the end and wait for the next walk, so nothing runs a hook twice in one pass.
 /// </summary>
 internal sealed class BehaviourRegistry
 {
@@ -60,16 +60,17 @@ internal sealed class HookList
         if (m_walking == 0) Compact();
     }
 
-    /// <summary>Calls the action on each started member; a member added during the walk is reached too.</summary>
-    public void ForEach(Action<Behaviour> action, Func<Behaviour, bool>? filter = null)
+    /// <summary>Calls the action on each member present when the walk begins (only started ones, unless told).</summary>
+    public void ForEach(Action<Behaviour> action, Func<Behaviour, bool>? filter = null, bool startedOnly = true)
     {
         m_walking++;
         try
         {
-            for (var i = 0; i < m_items.Count; i++)
+            var count = m_items.Count;
+            for (var i = 0; i < count; i++)
             {
                 var b = m_items[i];
-                if (b is null || !b.Started) continue;
+                if (b is null || (startedOnly && !b.Started)) continue;
                 if (filter is not null && !filter(b)) continue;
                 Lifecycle.Guard(b, action);
             }

@@ -22,7 +22,7 @@ internal sealed class Destroyer
     {
         for (var i = m_later.Count - 1; i >= 0; i--)
         {
-            if (m_later[i].at > Time.TimeSinceStart) continue;
+            if (m_later[i].at > Time.TimeSinceStart + TimeTolerance.Seconds) continue;
             var obj = m_later[i].obj;
             m_later.RemoveAt(i);
             if (!obj.DestroyPending && !obj.IsDestroyed)

@@ -148,8 +148,8 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>
     /// A nested frame loop in which only <paramref name="root"/> and its children update and draw their
-    /// GUI while the rest of the scene stands still; returns when <paramref name="done"/> holds, on quit or
-    /// when the window closes. Blocking dialogs use it.
+    /// GUI while the rest of the scene stands still; returns when <paramref name="done"/> holds, when the
+    /// root is hidden or destroyed, on quit or when the window closes. Blocking dialogs use it.
     /// </summary>
     public void RunModal(SceneObject root, Func<bool> done)
     {
@@ -157,7 +157,7 @@ public sealed class EngineHost : IDisposable
         m_modalRoot = root;
         try
         {
-            while (!done() && !QuitRequested && !Display.CloseRequested && root.IsAlive)
+            while (!done() && !QuitRequested && !Display.CloseRequested && root.ActiveInHierarchy)
                 Frame(m_realTimeLoop ? NextRealDelta() : ManualFrameTime, root);
         }
         finally
@@ -189,7 +189,7 @@ public sealed class EngineHost : IDisposable
     {
         if (IsFocused == focused) return;
         IsFocused = focused;
-        Registry.ApplicationEvents.ForEach(b => b.OnApplicationFocus(focused));
+        Registry.ApplicationEvents.ForEach(b => b.OnApplicationFocus(focused), startedOnly: false);
     }
 
     /// <summary>Raises the pause hooks when the application is paused (minimised) or resumed.</summary>
@@ -197,7 +197,7 @@ public sealed class EngineHost : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
-        Registry.ApplicationEvents.ForEach(b => b.OnApplicationPause(paused));
+        Registry.ApplicationEvents.ForEach(b => b.OnApplicationPause(paused), startedOnly: false);
     }
 
     // ---- the frame ----

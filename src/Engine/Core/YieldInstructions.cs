@@ -19,13 +19,22 @@ internal enum RoutinePhase
     EndOfFrame,
 }
 
+/// <summary>
+/// Frame times are sums of float steps; five 0.02 s frames must count as 0.1 s, so waits end
+/// within this margin of their time.
+/// </summary>
+internal static class TimeTolerance
+{
+    public const float Seconds = 1e-5f;
+}
+
 /// <summary>Waits a number of scaled seconds; stands still while the time scale is 0.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
     private float m_until;
     public float Seconds { get; } = seconds;
     internal override void Begin() => m_until = Time.TimeSinceStart + Seconds;
-    internal override bool IsReady => Time.TimeSinceStart >= m_until;
+    internal override bool IsReady => Time.TimeSinceStart >= m_until - TimeTolerance.Seconds;
 }
 
 /// <summary>Waits a number of real seconds, whatever the time scale.</summary>
@@ -34,7 +43,7 @@ public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
     private double m_until;
     public float Seconds { get; } = seconds;
     internal override void Begin() => m_until = Time.RealtimeSinceStartupAsDouble + Seconds;
-    internal override bool IsReady => Time.RealtimeSinceStartupAsDouble >= m_until;
+    internal override bool IsReady => Time.RealtimeSinceStartupAsDouble >= m_until - TimeTolerance.Seconds;
 }
 
 /// <summary>Resumes after the frame has been drawn.</summary>

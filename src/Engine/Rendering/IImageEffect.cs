@@ -27,3 +27,10 @@ public static class ScreenCapture
         else Debug.LogWarning($"no screen to capture to {path}: the engine runs without a window");
     }
 }
+
+/// <summary>A backend that reads picture files the engine does not read itself (JPEG and the like).</summary>
+public interface IImageDecoder
+{
+    /// <summary>The picture's size and pixels (rows from the bottom); null when the data is no picture it knows.</summary>
+    (int width, int height, Color32[] bottomUp)? Decode(byte[] data);
+}

@@ -25,7 +25,11 @@ public static class Program
         RaylibDisplay display;
         try
         {
-            display = new RaylibDisplay(new WindowSettings { Title = "Trainer", Width = options.Width, Height = options.Height });
+            // Multisampling can only be asked for when the window opens; the default quality level wants it.
+            display = new RaylibDisplay(new WindowSettings
+            {
+                Title = "Trainer", Width = options.Width, Height = options.Height, FullScreen = options.FullScreen, Msaa = true,
+            });
         }
         catch (NoDisplayException e)
         {

@@ -52,6 +52,19 @@ public sealed class EngineHost : IDisposable
 
     internal Mathematics.Rect? SafeAreaOverride { get; set; }
 
+    private readonly Dictionary<Type, object> m_modules = new();
+
+    /// <summary>The per-host state of an engine module (rendering, physics, ...), made on first use.</summary>
+    internal T Module<T>() where T : class, new()
+    {
+        if (!m_modules.TryGetValue(typeof(T), out var m))
+        {
+            m = new T();
+            m_modules[typeof(T)] = m;
+        }
+        return (T)m;
+    }
+
     /// <summary>The frame time <see cref="RunFrames"/> and modal loops use without a real clock.</summary>
     public float ManualFrameTime { get; set; } = 1f / 60f;
 
@@ -135,8 +148,8 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>
     /// A nested frame loop in which only <paramref name="root"/> and its children update and draw their
-    /// GUI while the rest of the scene stands still; returns when <paramref name="done"/> holds, on quit or
-    /// when the window closes. Blocking dialogs use it.
+    /// GUI while the rest of the scene stands still; returns when <paramref name="done"/> holds, when the
+    /// root is hidden or destroyed, on quit or when the window closes. Blocking dialogs use it.
     /// </summary>
     public void RunModal(SceneObject root, Func<bool> done)
     {
@@ -144,7 +157,7 @@ public sealed class EngineHost : IDisposable
         m_modalRoot = root;
         try
         {
-            while (!done() && !QuitRequested && !Display.CloseRequested && root.IsAlive)
+            while (!done() && !QuitRequested && !Display.CloseRequested && root.ActiveInHierarchy)
                 Frame(m_realTimeLoop ? NextRealDelta() : ManualFrameTime, root);
         }
         finally

@@ -52,6 +52,19 @@ public sealed class EngineHost : IDisposable
 
     internal Mathematics.Rect? SafeAreaOverride { get; set; }
 
+    private readonly Dictionary<Type, object> m_modules = new();
+
+    /// <summary>The per-host state of an engine module (rendering, physics, ...), made on first use.</summary>
+    internal T Module<T>() where T : class, new()
+    {
+        if (!m_modules.TryGetValue(typeof(T), out var m))
+        {
+            m = new T();
+            m_modules[typeof(T)] = m;
+        }
+        return (T)m;
+    }
+
     /// <summary>The frame time <see cref="RunFrames"/> and modal loops use without a real clock.</summary>
     public float ManualFrameTime { get; set; } = 1f / 60f;
 

@@ -1,0 +1,64 @@
+using Engine.Core;
+using Engine.Mathematics;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// The rendering state of one engine host: its enabled cameras, renderers and lights, the scene-wide
+/// lighting settings and the graphics device, if any (headless hosts have none and draw nothing).
+/// </summary>
+internal sealed class RenderWorld
+{
+    private int m_cameraOrder;
+
+    public readonly List<Camera> Cameras = new();
+    public readonly List<Renderer> Renderers = new();
+    public readonly List<Light> Lights = new();
+
+    public Color AmbientLight = new(0.212f, 0.227f, 0.259f);
+
+    public IGraphicsDevice? Device;
+
+    internal RenderPipeline? Pipeline;
+
+    public static RenderWorld Current => EngineHost.RequireCurrent().Module<RenderWorld>();
+
+    public static RenderWorld? Maybe => EngineHost.Current?.Module<RenderWorld>();
+
+    public static void ReleaseDeviceData(object asset) => Maybe?.Device?.Release(asset);
+
+    public void Add(Camera c)
+    {
+        if (Cameras.Contains(c)) return;
+        c.Order = m_cameraOrder++;
+        Cameras.Add(c);
+    }
+
+    public void Remove(Camera c) => Cameras.Remove(c);
+
+    public void Add(Light l)
+    {
+        if (!Lights.Contains(l)) Lights.Add(l);
+    }
+
+    public void Remove(Light l) => Lights.Remove(l);
+
+    public void Add(Renderer r)
+    {
+        if (r.WorldIndex >= 0) return;
+        r.WorldIndex = Renderers.Count;
+        Renderers.Add(r);
+    }
+
+    public void Remove(Renderer r)
+    {
+        var i = r.WorldIndex;
+        if (i < 0 || i >= Renderers.Count || Renderers[i] != r) return;
+        // Swap with the last one: removal is O(1) and draw order does not depend on this list.
+        var last = Renderers[^1];
+        Renderers[i] = last;
+        last.WorldIndex = i;
+        Renderers.RemoveAt(Renderers.Count - 1);
+        r.WorldIndex = -1;
+    }
+}

@@ -1,0 +1,10 @@
+namespace Engine.Tweening;
+
+/// <summary>How a path joins its points.</summary>
+public enum PathType
+{
+    /// <summary>Straight stretches from point to point.</summary>
+    Linear,
+    /// <summary>A smooth Catmull-Rom curve through every point.</summary>
+    CatmullRom,
+}

@@ -10,6 +10,7 @@ public static class Program
     {
         ["core"] = CoreBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
+        ["download"] = DownloadBenchmark.Run,
     };
 
     public static int Main(string[] args)

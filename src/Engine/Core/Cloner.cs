@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 
 namespace Engine.Core;
 
@@ -23,6 +24,15 @@ internal static class Cloner
 {
     private const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> s_fields = new();
+    private static readonly ConcurrentDictionary<Type, bool> s_holdsReferences = new();
+    private static readonly ConditionalWeakTable<object, object> s_ownedRecords = new();
+    private static readonly object s_owned = new();
+
+    /// <summary>
+    /// Marks a plain record that belongs to the component holding it (a template made it), so that each
+    /// copy gets its own, with its references redirected, even when its class is not [Serializable].
+    /// </summary>
+    public static void OwnRecord(object record) => s_ownedRecords.AddOrUpdate(record, s_owned);
 
     public static T Instantiate<T>(T original, Transform? parent, bool worldPositionStays, Vector3? position, Quaternion? rotation)
         where T : EngineObject
@@ -40,7 +50,8 @@ internal static class Cloner
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CreateTree(sourceObject, map);
         copy.Name = sourceObject.Name + "(Clone)";
-        foreach (var (from, to) in map)
+        // A snapshot: copying records adds them to the map.
+        foreach (var (from, to) in map.ToArray())
             if (from is Component fc && to is Component tc) CopyFields(fc, tc, map);
 
         Place(copy, sourceObject, parent, worldPositionStays, position, rotation);
@@ -152,7 +163,8 @@ internal static class Cloner
                 return r.CloneRemapped(v => CopyValue(v, map));
         }
         var type = value.GetType();
-        if (type.IsValueType) return value;
+        // A struct is copied by value already; only one holding references needs them redirected.
+        if (type.IsValueType) return HoldsReferences(type) ? CopyRecord(value, type, map) : value;
         if (value is Array array)
         {
             var copy = Array.CreateInstance(type.GetElementType()!, array.Length);
@@ -171,18 +183,40 @@ internal static class Cloner
             foreach (DictionaryEntry e in dict) copy[e.Key] = CopyValue(e.Value, map);
             return copy;
         }
-        if (type.IsDefined(typeof(SerializableAttribute), false))
+        var owned = s_ownedRecords.TryGetValue(value, out _);
+        if (owned || type.IsDefined(typeof(SerializableAttribute), false))
         {
-            // Plain data records are owned by their component, so each copy gets its own.
-            var copy = RuntimeShallowClone(value);
-            for (var x = type; x is not null && x != typeof(object); x = x.BaseType)
-                foreach (var f in x.GetFields(Flags))
-                    if (!typeof(Delegate).IsAssignableFrom(f.FieldType))
-                        f.SetValue(copy, CopyValue(f.GetValue(value), map));
+            // Plain data records are owned by their component, so each copy gets its own. A record
+            // reached twice stays one record in the copy.
+            if (map.TryGetValue(value, out var done)) return done;
+            var copy = CopyRecord(value, type, map);
+            if (owned) OwnRecord(copy);
             return copy;
         }
         return value;
     }
+
+    private static object CopyRecord(object value, Type type, Dictionary<object, object> map)
+    {
+        var copy = RuntimeShallowClone(value);
+        if (!type.IsValueType) map[value] = copy;
+        for (var x = type; x is not null && x != typeof(object) && x != typeof(ValueType); x = x.BaseType)
+            foreach (var f in x.GetFields(Flags))
+                f.SetValue(copy, CopyValue(f.GetValue(value), map)); // delegates come back null
+        return copy;
+    }
+
+    private static bool HoldsReferences(Type type) => s_holdsReferences.GetOrAdd(type, static t =>
+    {
+        for (var x = t; x is not null && x != typeof(ValueType); x = x.BaseType)
+            foreach (var f in x.GetFields(Flags))
+            {
+                var ft = f.FieldType;
+                if (ft == typeof(string) || ft.IsPrimitive || ft.IsEnum || ft.IsPointer) continue;
+                if (!ft.IsValueType || (ft != t && HoldsReferences(ft))) return true;
+            }
+        return false;
+    });
 
     private static readonly MethodInfo s_memberwiseClone =
         typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;

@@ -26,7 +26,7 @@ public sealed class StdioHost : IHostActivity, IDisposable
         m_reader = new Thread(ReadLines) { IsBackground = true, Name = "host stdin" };
     }
 
-    /// <summary>Attaches the process's own standard input and output.</summary>
+    /// <summary>Attaches the process's own standard input and output; reading begins with <see cref="BeginReading"/>.</summary>
     public static StdioHost AttachConsole(EngineHost host)
     {
         var utf8 = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false);
@@ -36,14 +36,19 @@ public sealed class StdioHost : IHostActivity, IDisposable
         return Attach(host, input, output);
     }
 
-    /// <summary>Attaches the given reader and writer (tests use pipes).</summary>
+    /// <summary>Attaches the given reader and writer as the host activity; reading begins with <see cref="BeginReading"/>.</summary>
     public static StdioHost Attach(EngineHost host, TextReader input, TextWriter output)
     {
         var stdio = new StdioHost(host, input, output);
         HostPlayer.currentActivity = stdio;
-        stdio.m_reader.Start();
         return stdio;
     }
+
+    /// <summary>
+    /// Starts taking commands. Call it once the bridge has started, so that a command's handler
+    /// can already answer through the bridge.
+    /// </summary>
+    public void BeginReading() => m_reader.Start();
 
     public void OutPut(string message)
     {

@@ -51,6 +51,9 @@ public static class StdioHostProgram
         var bridge = new SceneObject(HostBridge.ObjectName);
         bridge.AddComponent<Agreement>();
         EngineObject.DontDestroyOnLoad(bridge);
+        // Posted actions run before the frame's starts, so the first command arrives a frame after
+        // the bridge has started.
+        host.Post(stdio.BeginReading);
         return host.Run();
     }
 }

@@ -72,6 +72,14 @@ public class RecordTests
     }
 
     [Fact]
+    public void Untyped_members_take_any_value()
+    {
+        var values = "{\"a\":true,\"b\":[1,\"x\"],\"c\":{\"d\":null}}".ToEntity<Dictionary<string, object>>();
+        Assert.Equal(true, values["a"]);
+        Assert.Equal("[1,\"x\"]", ((Newtonsoft.Json.Linq.JToken)values["b"]).ToString(Newtonsoft.Json.Formatting.None));
+    }
+
+    [Fact]
     public void The_second_flavour_leaves_date_like_texts_alone()
     {
         Assert.Equal("2024-05-01T08:00:00", "{\"Title\":\"2024-05-01T08:00:00\"}".ToEntity<SceneFile>().Title);

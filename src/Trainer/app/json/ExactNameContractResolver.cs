@@ -14,9 +14,9 @@ public sealed class ExactNameContractResolver : DefaultContractResolver
     protected override JsonObjectContract CreateObjectContract(Type objectType)
     {
         var contract = base.CreateObjectContract(objectType);
-        // Records built through a constructor with parameters keep Newtonsoft's own reading; the
-        // trainer reads no such record with this flavour.
-        if (contract.DefaultCreator is not null && contract.Converter is null) contract.Converter = s_converter;
+        // Records built through a constructor with parameters keep Newtonsoft's own reading (the
+        // trainer reads no such record with this flavour); a plain object takes any JSON value.
+        if (objectType != typeof(object) && contract.DefaultCreator is not null && contract.Converter is null) contract.Converter = s_converter;
         return contract;
     }
 }

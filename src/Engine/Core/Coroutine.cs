@@ -20,6 +20,9 @@ public sealed class Coroutine : YieldInstruction
     internal string? MethodName { get; }
     internal YieldInstruction? Waiting { get; private set; }
 
+    /// <summary>When a timed wait of this routine ends (scaled or real seconds, as the wait counts).</summary>
+    internal double WaitUntil { get; set; }
+
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsFinished { get; private set; }
 
@@ -84,7 +87,7 @@ public sealed class Coroutine : YieldInstruction
                     m_stack.Push(nested);
                     continue;
                 case YieldInstruction wait:
-                    wait.Begin();
+                    wait.Begin(this);
                     Waiting = wait;
                     return;
                 default:

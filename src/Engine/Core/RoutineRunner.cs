@@ -36,7 +36,7 @@ internal sealed class RoutineRunner
             var wait = co.Waiting;
             if (wait is null || wait.Phase != phase) continue;
             if (phase == RoutinePhase.AfterUpdate && co.LastStepFrame == Time.FrameCount) continue;
-            if (!wait.IsReady) continue;
+            if (!wait.IsReadyFor(co)) continue;
             co.Step();
         }
         m_running.RemoveAll(c => c.IsFinished);

@@ -20,6 +20,7 @@ public sealed class AppTestHost : IDisposable
     {
         if (Directory.Exists(DataDir)) Directory.Delete(DataDir, recursive: true);
         Directory.CreateDirectory(DataDir);
+        SingletonRegistry.ResetAll();
         Debug.WriteToStandardError = false;
         Debug.Enabled = true;
         Debug.MessageReceived += OnLog;
@@ -76,6 +77,7 @@ public sealed class AppTestHost : IDisposable
     public void Dispose()
     {
         foreach (var go in m_owned) EngineObject.DestroyImmediate(go);
+        SingletonRegistry.ResetAll();
         Host.Dispose();
         Debug.MessageReceived -= OnLog;
         Debug.WriteToStandardError = true;

@@ -65,23 +65,6 @@ public class PlanFileTests
     }
 
     [Fact]
-    public void The_file_has_no_byte_order_mark_and_replaces_the_old_one()
-    {
-        var path = Path.Combine(Path.GetTempPath(), "plan-" + Guid.NewGuid().ToString("N") + ".plan");
-        try
-        {
-            File.WriteAllText(path, "old and longer than the new plan");
-            PlanFile.Write(path, new List<PCEditorData>());
-            Assert.Equal(Encoding.ASCII.GetBytes("[]" + Environment.NewLine), File.ReadAllBytes(path));
-            Assert.Single(Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*"));
-        }
-        finally
-        {
-            File.Delete(path);
-        }
-    }
-
-    [Fact]
     public void Plans_of_both_writers_read_alike()
     {
         var editors = EditorsPlan.Replace("\"Type\":\"2\"", "\"Type\":\"3\"");

@@ -7,7 +7,7 @@ namespace Trainer.Tests.App;
 public class StdioProgramTests
 {
     [Fact]
-    public void An_unknown_command_is_logged_on_stderr_and_nothing_reaches_stdout()
+    public async Task An_unknown_command_is_logged_on_stderr_and_nothing_reaches_stdout()
     {
         var data = Path.Combine(Path.GetTempPath(), "trainer-stdio-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo("dotnet")
@@ -29,15 +29,20 @@ public class StdioProgramTests
             var stderr = process.StandardError.ReadToEndAsync();
             process.StandardInput.Write("{\"Name\":\"NoSuch\",\"Data\":null}\n");
             process.StandardInput.Close();
-            if (!process.WaitForExit(TimeSpan.FromSeconds(60)))
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+            try
+            {
+                await process.WaitForExitAsync(limit.Token);
+            }
+            catch (OperationCanceledException)
             {
                 process.Kill();
                 Assert.Fail("the program did not end when its input closed");
             }
 
             Assert.Equal(0, process.ExitCode);
-            Assert.Equal("", stdout.Result);
-            Assert.Contains("并没有注册事件NoSuch", stderr.Result);
+            Assert.Equal("", await stdout);
+            Assert.Contains("并没有注册事件NoSuch", await stderr);
         }
         finally
         {

@@ -18,7 +18,4 @@ public static class PlanFile
 
     /// <summary>The whole file's bytes.</summary>
     public static byte[] ToBytes<T>(IEnumerable<T> points) => Encoding.GetBytes(ToJson(points) + Environment.NewLine);
-
-    /// <summary>Writes the file so that an interrupted write leaves the old file, never half a new one.</summary>
-    public static void Write<T>(string path, IEnumerable<T> points) => SafeFile.WriteAllBytes(path, ToBytes(points));
 }

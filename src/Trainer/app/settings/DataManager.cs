@@ -69,17 +69,10 @@ public class DataManager : MonoSingleton<DataManager>
         Write();
     }
 
+    // Utils.CreateFile writes beside the file and renames over it, so an interrupted save leaves the
+    // old settings whole; a failure is logged and the settings stay in memory.
     private void Write()
-    {
-        try
-        {
-            SafeFile.WriteAllBytes(ConstString.Json_PlayerData, new UTF8Encoding(false).GetBytes(JsonMapper.ToJson(m_SaveDataDic)));
-        }
-        catch (Exception e)
-        {
-            Debug.Log("FileWrite Error: " + e.Message);
-        }
-    }
+        => Utils.CreateFile(ConstString.Json_PlayerData, new UTF8Encoding(false).GetBytes(JsonMapper.ToJson(m_SaveDataDic)));
 
     // A settings file that cannot be used is kept beside the new one rather than overwritten, so
     // that what it held can still be recovered by hand.

@@ -30,7 +30,4 @@ public sealed class TrainerSettings
 
     /// <summary>The AES-128 key of the AES text cipher (16 ASCII letters).</summary>
     public string AesKey { get; init; } = "qvtemrpzbnoacuwg";
-
-    /// <summary>Joins a server's base address and an endpoint path with exactly one slash between them.</summary>
-    public static string Endpoint(string server, string path) => server.TrimEnd('/') + "/" + path.TrimStart('/');
 }

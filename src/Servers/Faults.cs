@@ -84,6 +84,9 @@ internal static class Faults
         context.Response.ContentLength = bytes.Length;
         await original.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
         await original.FlushAsync();
+        // Dropping the connection at once can reset it before the client has read the headers; a
+        // moment's grace lets the headers and the first half arrive, so only the rest goes missing.
+        await Task.Delay(250);
         context.Abort();
     }
 }

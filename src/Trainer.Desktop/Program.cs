@@ -10,6 +10,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Host transport: with "--host stdio" an external host program speaks JSON lines on
+        // standard input and output, and the program runs without a window.
+        if (Trainer.Platform.StdioHostProgram.Wants(args)) return Trainer.Platform.StdioHostProgram.Run(args);
+
         DesktopOptions options;
         try
         {

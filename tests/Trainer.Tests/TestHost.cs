@@ -13,11 +13,15 @@ public sealed class TestHost : IDisposable
 {
     private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "trainer-tests-" + Guid.NewGuid().ToString("N"));
 
-    public TestHost()
+    /// <param name="contentRoot">The folder holding Resources/ for resource loads; the default content folder when null.</param>
+    public TestHost(string? contentRoot = null)
     {
         SingletonRegistry.ResetAll();
         Debug.WriteToStandardError = false;
-        Host = new EngineHost(new EngineOptions { PersistentDataPath = m_dataDir });
+        var options = contentRoot is null
+            ? new EngineOptions { PersistentDataPath = m_dataDir }
+            : new EngineOptions { PersistentDataPath = m_dataDir, ContentRoot = contentRoot };
+        Host = new EngineHost(options);
         Host.InputOverride = Input;
     }
 

@@ -2,7 +2,7 @@ namespace Benchmarks;
 
 /// <summary>
 /// Runs one benchmark by name; each ends with one line "NAME: figure (target ...)".
-/// Usage: dotnet run -c Release --project tests/Benchmarks -- NAME [options]
+/// Usage: dotnet run -c Release --project tests/Benchmarks -- NAME
 /// </summary>
 public static class Program
 {
@@ -16,7 +16,7 @@ public static class Program
     {
         if (args.Length == 0 || !s_benchmarks.TryGetValue(args[0], out var run))
         {
-            Console.Error.WriteLine($"usage: Benchmarks NAME [options]   (one of: {string.Join(", ", s_benchmarks.Keys)})");
+            Console.Error.WriteLine($"usage: Benchmarks NAME   (one of: {string.Join(", ", s_benchmarks.Keys)})");
             return 2;
         }
         return run(args[1..]);

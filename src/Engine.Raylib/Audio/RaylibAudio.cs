@@ -1,5 +1,4 @@
 using Engine.Audio;
-using Engine.Core;
 
 namespace Engine.Raylib.Audio;
 
@@ -16,12 +15,11 @@ public static class RaylibAudio
     public static void InstallDecoders() => AudioDecoding.CompressedDecoder = RaylibSoundDecoder.Decode;
 
     /// <summary>
-    /// Installs the decoders and opens the sound device for <paramref name="host"/>'s mixer. Returns the
-    /// device, which the caller disposes when the program ends, or null when there is no device.
+    /// Installs the decoders and opens the sound device for the current host. Returns the device, which
+    /// the caller disposes when the program ends, or null when there is no device.
     /// </summary>
-    public static IAudioDevice? OpenDevice(EngineHost host)
+    public static IAudioDevice? OpenDevice()
     {
-        ArgumentNullException.ThrowIfNull(host);
         InstallDecoders();
         if (s_deviceMissing) return null;
         var device = RaylibAudioDevice.TryOpen();
@@ -31,7 +29,7 @@ public static class RaylibAudio
             Debug.LogWarning("no sound device could be opened; sounds play silently");
             return null;
         }
-        AudioMixer.Of(host).Device = device;
+        AudioSettings.Device = device;
         return device;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Audio;
@@ -11,40 +10,43 @@ namespace Engine.Audio;
 /// after the frame's destroys, it drops the voices that ended and hands the rest to the
 /// <see cref="Device"/>.
 /// </summary>
-public sealed class AudioMixer
+internal sealed class AudioMixer
 {
-    private static readonly ConditionalWeakTable<EngineHost, AudioMixer> s_mixers = new();
-
-    private readonly EngineHost m_host;
     private readonly List<AudioVoice> m_voices = new();
     private readonly List<AudioListener> m_listeners = new();
+    private EngineHost? m_host;
 
-    private AudioMixer(EngineHost host)
+    /// <summary>The current host's mixer, joined to its frame on first use.</summary>
+    public static AudioMixer Current
     {
-        m_host = host;
-        host.Hooks.EndOfFrame.Add(EndOfFrame);
+        get
+        {
+            var host = EngineHost.RequireCurrent();
+            var mixer = host.Module<AudioMixer>();
+            if (mixer.m_host is null)
+            {
+                mixer.m_host = host;
+                host.Hooks.EndOfFrame.Add(mixer.EndOfFrame);
+            }
+            return mixer;
+        }
     }
 
-    /// <summary>The mixer of <paramref name="host"/>, made on first use.</summary>
-    public static AudioMixer Of(EngineHost host) => s_mixers.GetValue(host, static h => new AudioMixer(h));
-
-    internal static AudioMixer Current => Of(EngineHost.RequireCurrent());
-
-    /// <summary>Where the voices sound; null for silence. Whoever sets a device also disposes it.</summary>
+    /// <summary>Where the voices sound; null for silence.</summary>
     public IAudioDevice? Device { get; set; }
 
-    internal double Now => m_host.Clock.UnscaledTime;
+    public double Now => m_host!.Clock.UnscaledTime;
 
-    internal AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double position)
+    public AudioVoice Start(AudioSource source, AudioClip clip, float volumeScale, bool oneShot, double position)
     {
         var voice = new AudioVoice(source, clip, volumeScale, oneShot, Math.Clamp(position, 0, clip.LengthSeconds), Now);
         m_voices.Add(voice);
         return voice;
     }
 
-    internal void AddListener(AudioListener listener) => m_listeners.Add(listener);
+    public void AddListener(AudioListener listener) => m_listeners.Add(listener);
 
-    internal void RemoveListener(AudioListener listener) => m_listeners.Remove(listener);
+    public void RemoveListener(AudioListener listener) => m_listeners.Remove(listener);
 
     private void EndOfFrame()
     {
@@ -68,7 +70,7 @@ public sealed class AudioMixer
     }
 
     /// <summary>Inverse-distance roll-off: full up to the near distance, no further fall beyond the far one.</summary>
-    internal static float DistanceGain(float distance, float minDistance, float maxDistance)
+    public static float DistanceGain(float distance, float minDistance, float maxDistance)
     {
         if (distance <= minDistance) return 1f;
         return minDistance / Math.Min(distance, Math.Max(minDistance, maxDistance));

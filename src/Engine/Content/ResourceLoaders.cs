@@ -24,6 +24,9 @@ public static class ResourceLoaders
         Register(".asset.xml", typeof(DataAsset), DataAssetReader.Read);
         foreach (var suffix in new[] { ".txt", ".json", ".bytes", ".xml" })
             Register(suffix, typeof(TextAsset), f => new TextAsset(f.ReadAllBytes()));
+        // Sounds: the data's own signature picks the decoder, the suffix only says it is a sound.
+        foreach (var suffix in new[] { ".wav", ".ogg", ".mp3" })
+            Register(suffix, typeof(Audio.AudioClip), f => Audio.AudioClip.Decode(f.ReadAllBytes(), suffix, f.Name));
     }
 
     /// <summary>

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.NetworkInformation;
 using System.Net.Sockets;
-using System.Runtime.CompilerServices;
 using Engine.Core;
 
 namespace Engine.Net;
@@ -21,7 +20,6 @@ public enum NetworkReachability
 /// </summary>
 public static class ReachabilityProbe
 {
-    private static readonly ConditionalWeakTable<EngineHost, StrongBox<NetworkReachability?>> s_overrides = new();
     private static readonly object s_lock = new();
     private static readonly Stopwatch s_clock = Stopwatch.StartNew();
     private static NetworkReachability s_cached;
@@ -30,8 +28,8 @@ public static class ReachabilityProbe
     /// <summary>What the current host reports instead of the machine's state; null for the machine's.</summary>
     public static NetworkReachability? Override
     {
-        get => EngineHost.Current is { } h && s_overrides.TryGetValue(h, out var box) ? box.Value : null;
-        set => s_overrides.GetOrCreateValue(EngineHost.RequireCurrent()).Value = value;
+        get => EngineHost.Current?.Module<HostOverride>().Value;
+        set => EngineHost.RequireCurrent().Module<HostOverride>().Value = value;
     }
 
     internal static NetworkReachability Current => Override ?? Machine();
@@ -73,6 +71,11 @@ public static class ReachabilityProbe
             else return NetworkReachability.ReachableViaLocalAreaNetwork;
         }
         return carrier ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.NotReachable;
+    }
+
+    private sealed class HostOverride
+    {
+        public NetworkReachability? Value;
     }
 
     private static bool Routable(IPAddress a)

@@ -201,7 +201,7 @@ public class AudioSourceTests
     {
         using var t = new TestHost();
         var device = new RecordingDevice();
-        AudioMixer.Of(t.Host).Device = device;
+        AudioSettings.Device = device;
         var source = NewSource(TestClips.Of(3.0));
         source.Play();
         t.Frame(Frame);
@@ -230,7 +230,7 @@ public class AudioSourceTests
     {
         using var t = new TestHost();
         var device = new RecordingDevice();
-        AudioMixer.Of(t.Host).Device = device;
+        AudioSettings.Device = device;
         new SceneObject("ears").AddComponent<AudioListener>();
         var source = NewSource(TestClips.Of(3.0));
         source.Transform.Position = new Vector3(0, 0, distance);
@@ -251,7 +251,7 @@ public class AudioSourceTests
     {
         using var t = new TestHost();
         var device = new RecordingDevice();
-        AudioMixer.Of(t.Host).Device = device;
+        AudioSettings.Device = device;
         var source = NewSource(TestClips.Of(3.0));
         source.Play();
         t.Frames(30, Frame);

@@ -117,6 +117,28 @@ public class WavCodecTests
         }
     }
 
+    [Fact]
+    public void Sounds_load_as_resources()
+    {
+        var root = Directory.CreateTempSubdirectory("sound-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(root, "Resources", "Sounds"));
+            File.WriteAllBytes(Path.Combine(root, "Resources", "Sounds", "horn.wav"), WavCodec.Encode(TestClips.Of(1.25)));
+            using var t = new TestHost(root);
+
+            var clip = Engine.Content.Resources.Load<AudioClip>("Sounds/horn");
+
+            Assert.NotNull(clip);
+            Assert.Equal("horn", clip.Name);
+            Assert.Equal(1.25f, clip.Length);
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
+    }
+
     // ---- fixtures ----
 
     private static byte[] BuildWav(int format, int bits, int channels, int rate, double[] interleaved, bool extensible, bool oddChunk = false)

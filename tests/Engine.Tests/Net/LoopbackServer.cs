@@ -62,6 +62,7 @@ public sealed class LoopbackServer : IAsyncLifetime
         app.MapGet("/text", () => Results.Text("hello 你好", "text/plain; charset=utf-8"));
         app.MapGet("/missing", () => Results.Text("no such thing", statusCode: 404));
         app.MapGet("/bytes/{size:int}", (int size) => Results.Bytes(Pattern(size), "application/octet-stream"));
+        app.MapGet("/file", (string path) => Results.File(path, "application/octet-stream"));
         app.MapGet("/wav", () => Results.Bytes(Engine.Audio.WavCodec.Encode(Audio.TestClips.Of(0.75)), "audio/wav"));
         app.MapGet("/gated/{id}/{size:int}", async (HttpContext ctx, string id, int size) =>
         {

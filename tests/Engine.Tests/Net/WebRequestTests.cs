@@ -385,6 +385,34 @@ public class WebRequestTests(LoopbackServer server) : IClassFixture<LoopbackServ
         Assert.Null(DownloadHandlerAudioClip.GetContent(notSound));
     }
 
+    [FactNeedsTool("ffmpeg")]
+    public void A_speech_reply_in_mp3_becomes_a_clip()
+    {
+        using var t = new TestHost();
+        Engine.Raylib.Audio.RaylibAudio.InstallDecoders();
+        var dir = Directory.CreateTempSubdirectory("tts-").FullName;
+        try
+        {
+            var wav = Path.Combine(dir, "reply.wav");
+            var mp3 = Path.Combine(dir, "reply.mp3");
+            File.WriteAllBytes(wav, WavCodec.Encode(Audio.TestClips.Sine(1.5, 220, 16000)));
+            using (var ffmpeg = Process.Start("ffmpeg", ["-loglevel", "error", "-y", "-i", wav, mp3])) ffmpeg.WaitForExit();
+
+            using var request = WebRequestMultimedia.GetAudioClip(server.Url("/file?path=" + Uri.EscapeDataString(mp3)), AudioType.Mpeg);
+            SendAndWait(t, request);
+
+            Assert.Equal(WebRequestResult.Success, request.Result);
+            var clip = DownloadHandlerAudioClip.GetContent(request)!;
+            Assert.Equal(16000, clip.Frequency);
+            // MP3 framing adds up to a frame of delay and one of padding.
+            Assert.InRange(clip.Length, 1.49f, 1.65f);
+        }
+        finally
+        {
+            Directory.Delete(dir, true);
+        }
+    }
+
     [Fact]
     public void Several_requests_run_at_once()
     {

@@ -1,4 +1,6 @@
 using Engine.Core;
+using Engine.Mathematics;
+using Engine.UI.Gui;
 
 namespace Tolvan;
 
@@ -60,5 +62,22 @@ public sealed class GUILog : Behaviour
     public void RefreshText()
     {
         if (logRecords.Count > RECORD_COUNT) logRecords.RemoveRange(RECORD_COUNT, logRecords.Count - RECORD_COUNT);
+    }
+
+    protected override void OnGUI()
+    {
+        if (Event.Current.IsMouse)
+        {
+            Close();
+            return;
+        }
+        var style = new GUIStyle(GUI.Skin.Label) { FontSize = 20 };
+        float w = Screen.Width, h = Screen.Height;
+        GUI.Box(new Rect(0f, 0f, w, h), "");
+        GUILayout.BeginArea(new Rect(200f, 0f, w - 200f, h));
+        GUILayout.BeginVertical();
+        foreach (var line in logRecords) GUILayout.Label(line, style);
+        GUILayout.EndVertical();
+        GUILayout.EndArea();
     }
 }

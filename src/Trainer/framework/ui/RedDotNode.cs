@@ -10,6 +10,7 @@ public sealed class RedDotNode : Behaviour
     public SceneObject? Go_RedDot;
     public List<RedDotType> redDotTypes = new();
     public bool bCachedRedDot;
+    public Text? messageCountLabel;
     public int messageCount;
     public RectTransform? redDotRect;
     public Vector2 rectSize;

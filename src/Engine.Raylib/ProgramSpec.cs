@@ -11,7 +11,7 @@ internal sealed record ProgramSpec(string Vertex, string Fragment, Action<GlProg
 {
     private static readonly ProgramSpec Lit = new("lit.vert", "lit.frag", static (p, m, _) =>
     {
-        p.SetFloat("_AlphaTest", 0f);
+        p.SetFloat("_AlphaTest", m.IsKeywordEnabled("_ALPHATEST_ON") ? 1f : 0f);
         p.SetVector("_Tint", Vector4.One);
         p.SetFloat("_Occlusion", 1f);
         p.SetFloat("_EmissionOn", m.IsKeywordEnabled("_EMISSION") ? 1f : 0f);

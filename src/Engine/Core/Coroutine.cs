@@ -28,15 +28,12 @@ public sealed class Coroutine : YieldInstruction
 
     internal override bool IsReady => IsFinished;
 
-    internal bool Stopped { get; private set; }
-
     /// <summary>The frame in which the routine last ran, so a wait begun this frame is looked at from the next.</summary>
     internal int LastStepFrame { get; private set; } = -1;
 
     public void Stop()
     {
         if (IsFinished) return;
-        Stopped = true;
         Finish();
     }
 

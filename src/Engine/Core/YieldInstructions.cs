@@ -109,6 +109,7 @@ public class AsyncOperation : YieldInstruction
         IsDone = true;
         var handlers = m_completed;
         m_completed = null;
-        handlers?.Invoke(this);
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList()) Guarded.Run((Action<AsyncOperation>)h, this);
     }
 }

@@ -16,15 +16,37 @@ public sealed class CanvasScaler : Behaviour
         ScaleWithScreenSize = 1,
     }
 
-    public ScaleMode UiScaleMode { get; set; } = ScaleMode.ScaleWithScreenSize;
+    private ScaleMode m_mode = ScaleMode.ScaleWithScreenSize;
+    private Vector2 m_reference = new(1920f, 1080f);
+    private float m_match;
+    private float m_scaleFactor = 1f;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1920f, 1080f);
+    // A change applies at once, so that rectangles read right after it are already in the new scale.
+    public ScaleMode UiScaleMode
+    {
+        get => m_mode;
+        set { m_mode = value; Apply(); }
+    }
+
+    public Vector2 ReferenceResolution
+    {
+        get => m_reference;
+        set { m_reference = value; Apply(); }
+    }
 
     /// <summary>0 matches the width, 1 the height.</summary>
-    public float MatchWidthOrHeight { get; set; }
+    public float MatchWidthOrHeight
+    {
+        get => m_match;
+        set { m_match = value; Apply(); }
+    }
 
     /// <summary>The factor of the constant-pixel-size mode.</summary>
-    public float ScaleFactor { get; set; } = 1f;
+    public float ScaleFactor
+    {
+        get => m_scaleFactor;
+        set { m_scaleFactor = value; Apply(); }
+    }
 
     public float ScaleFor(float screenWidth, float screenHeight)
     {
@@ -36,5 +58,10 @@ public sealed class CanvasScaler : Behaviour
         return MathF.Pow(2f, logW + (logH - logW) * match);
     }
 
-    protected internal override void OnEnable() => SceneObject.GetComponent<Canvas>()?.PlaceRoot();
+    protected internal override void OnEnable() => Apply();
+
+    private void Apply()
+    {
+        if (EngineHost.Current is not null && IsActiveAndEnabled) SceneObject.GetComponent<Canvas>()?.PlaceRoot();
+    }
 }

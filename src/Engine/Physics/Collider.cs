@@ -45,7 +45,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The rigid body this collider moves with, or null for a static collider.</summary>
-    public Rigidbody? AttachedRigidbody => State is not null ? State.Owner : PhysicsWorld.FindOwner(this);
+    public Rigidbody? AttachedRigidbody => PhysicsWorld.FindOwner(this);
 
     /// <summary>The world-space box around the collider; empty (zero size at the origin) while it is off.</summary>
     public Bounds Bounds => State is null ? default : WorldBounds();

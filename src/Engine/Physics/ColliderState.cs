@@ -63,7 +63,7 @@ internal sealed class BodyState
 
     public Vector3? MoveTarget;
     public Quaternion? RotateTarget;
-    public bool SleepRequested;
+    public bool WakeRequested;
     public bool ConcaveWarned;
 
     public void ClearPending()
@@ -72,6 +72,6 @@ internal sealed class BodyState
         Torque = AngularAcceleration = AngularImpulse = AngularVelocityChange = Vector3.Zero;
         MoveTarget = null;
         RotateTarget = null;
-        SleepRequested = false;
+        WakeRequested = false;
     }
 }

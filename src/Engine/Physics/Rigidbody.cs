@@ -103,8 +103,7 @@ public sealed class Rigidbody : Component
         {
             if (State is null || m_isKinematic) return;
             State.Body.Velocity = MaskLinear(value);
-            State.Body.SetActivationState(true);
-            State.SleepRequested = false;
+            WakeUp();
         }
     }
 
@@ -116,8 +115,7 @@ public sealed class Rigidbody : Component
         {
             if (State is null || m_isKinematic) return;
             State.Body.AngularVelocity = MaskAngular(value);
-            State.Body.SetActivationState(true);
-            State.SleepRequested = false;
+            WakeUp();
         }
     }
 
@@ -186,17 +184,20 @@ public sealed class Rigidbody : Component
     public void Sleep()
     {
         if (State is null) return;
-        State.Body.SetActivationState(false);
-        State.SleepRequested = true;
+        // At once and whatever the speed: the library's own request would wait for the body to slow.
+        var b = State.Body;
+        b.World.ForceSleepIsland(b.Island);
+        State.WakeRequested = false;
     }
 
-    public bool IsSleeping() => State is not null && (State.SleepRequested || !State.Body.IsActive);
+    public bool IsSleeping() => State is not null && !State.Body.IsActive && !State.WakeRequested;
 
+    /// <summary>Wakes the body; it counts as awake at once, though the library wakes it at the next step.</summary>
     public void WakeUp()
     {
         if (State is null) return;
-        State.SleepRequested = false;
         State.Body.SetActivationState(true);
+        State.WakeRequested = true;
     }
 
     internal override void InvokeEnable() => PhysicsWorld.Current.Add(this);

@@ -15,7 +15,7 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class TriggerContacts
 {
-    private enum Kind { Enter, Stay, Exit }
+    private enum Kind { Exit, Enter, Stay }
 
     private readonly record struct Pair(Collider A, Collider B);
 
@@ -55,6 +55,15 @@ internal sealed class TriggerContacts
         foreach (var (key, pair) in m_now)
             m_events.Add((m_before.ContainsKey(key) ? Kind.Stay : Kind.Enter, pair));
         (m_before, m_now) = (m_now, m_before);
+        // Exits, then enters, then stays; within each by the colliders' creation order, so that the
+        // callbacks never depend on how the library's tree happens to be laid out.
+        m_events.Sort(static (x, y) =>
+        {
+            var byKind = x.Kind.CompareTo(y.Kind);
+            if (byKind != 0) return byKind;
+            var byA = x.Pair.A.InstanceId.CompareTo(y.Pair.A.InstanceId);
+            return byA != 0 ? byA : x.Pair.B.InstanceId.CompareTo(y.Pair.B.InstanceId);
+        });
 
         foreach (var (kind, pair) in m_events)
         {

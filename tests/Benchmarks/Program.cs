@@ -10,6 +10,7 @@ public static class Program
     {
         ["core"] = CoreBenchmark.Run,
         ["download"] = DownloadBenchmark.Run,
+        ["video"] = VideoBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -12,6 +12,7 @@ public static class Program
         ["render"] = RenderBenchmark.Run,
         ["download"] = DownloadBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["video"] = VideoBenchmark.Run,
     };
 
     public static int Main(string[] args)

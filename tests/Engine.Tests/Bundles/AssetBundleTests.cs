@@ -229,7 +229,7 @@ public sealed class AssetBundleTests : IDisposable
     {
         var request = AssetBundle.LoadFromMemoryAsync(ExamPlaceBundle(out _));
         Assert.False(request.IsDone);
-        Assert.True(m_host.Host.RunUntil(() => request.IsDone, maxFrames: 1000));
+        Assert.True(m_host.FramesUntil(() => request.IsDone));
         Assert.Equal("ExamPlace", request.AssetBundle!.GetAllAssetNames()[0]);
 
         var assetRequest = request.AssetBundle.LoadAssetAsync<SceneObject>("ExamPlace");
@@ -246,7 +246,7 @@ public sealed class AssetBundleTests : IDisposable
         SceneObject? loaded = null;
         var runner = new SceneObject("runner").AddComponent<Runner>();
         runner.StartCoroutine(Load());
-        Assert.True(m_host.Host.RunUntil(() => loaded is not null, maxFrames: 1000));
+        Assert.True(m_host.FramesUntil(() => loaded is not null));
         Assert.Equal("ExamPlace", loaded!.Name);
 
         System.Collections.IEnumerator Load()
@@ -279,7 +279,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains("bundle", m_errors[0]);
 
         var request = AssetBundle.LoadFromMemoryAsync(bytes);
-        Assert.True(m_host.Host.RunUntil(() => request.IsDone, maxFrames: 1000), what);
+        Assert.True(m_host.FramesUntil(() => request.IsDone), what);
         Assert.Null(request.AssetBundle);
         Assert.Equal(2, m_errors.Count);
     }

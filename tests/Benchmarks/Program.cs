@@ -9,6 +9,7 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> s_benchmarks = new()
     {
         ["core"] = CoreBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
         ["download"] = DownloadBenchmark.Run,
         ["video"] = VideoBenchmark.Run,
     };

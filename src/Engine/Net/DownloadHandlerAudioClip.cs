@@ -38,6 +38,7 @@ public sealed class DownloadHandlerAudioClip : DownloadHandlerBuffer
 
     protected internal override void CompleteContent(bool success)
     {
+        base.CompleteContent(success);
         if (success) m_decoded = AudioDecoding.Decode(GetData()!, AudioType);
     }
 

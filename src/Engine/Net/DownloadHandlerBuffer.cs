@@ -10,7 +10,10 @@ public class DownloadHandlerBuffer : DownloadHandler
     private int m_count;
     private byte[]? m_data;
 
-    protected override byte[]? GetData() => m_data ??= m_buffer.Length == m_count ? m_buffer : m_buffer.AsSpan(0, m_count).ToArray();
+    private volatile bool m_bodyComplete;
+
+    // Nothing is handed out while the transfer thread may still be writing: a half body is no body.
+    protected override byte[]? GetData() => !m_bodyComplete ? null : m_data ??= m_buffer.Length == m_count ? m_buffer : m_buffer.AsSpan(0, m_count).ToArray();
 
     protected internal override void ReceiveContentLength(long contentLength)
     {
@@ -30,6 +33,8 @@ public class DownloadHandlerBuffer : DownloadHandler
         data.CopyTo(m_buffer.AsSpan(m_count));
         m_count += data.Length;
     }
+
+    protected internal override void CompleteContent(bool success) => m_bodyComplete = true;
 
     protected override void Release()
     {

@@ -37,6 +37,18 @@ public sealed class AssetBundleTests : IDisposable
             .ToBytes();
     }
 
+    /// <summary>Runs frames until the condition holds: the opening work runs on the thread pool, in real time.</summary>
+    private void WaitFor(Func<bool> condition, string what = "the load")
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (clock.Elapsed.TotalSeconds > 20) Assert.Fail($"waited 20 s for {what}");
+            m_host.Frame();
+            Thread.Sleep(1);
+        }
+    }
+
     private static TextAsset TextAssetOf(string text) => new(System.Text.Encoding.UTF8.GetBytes(text));
 
     private static SceneObject Find(SceneObject root, string path) => root.Transform.Find(path)!.SceneObject;
@@ -229,7 +241,7 @@ public sealed class AssetBundleTests : IDisposable
     {
         var request = AssetBundle.LoadFromMemoryAsync(ExamPlaceBundle(out _));
         Assert.False(request.IsDone);
-        Assert.True(m_host.Host.RunUntil(() => request.IsDone, maxFrames: 1000));
+        WaitFor(() => request.IsDone);
         Assert.Equal("ExamPlace", request.AssetBundle!.GetAllAssetNames()[0]);
 
         var assetRequest = request.AssetBundle.LoadAssetAsync<SceneObject>("ExamPlace");
@@ -246,7 +258,7 @@ public sealed class AssetBundleTests : IDisposable
         SceneObject? loaded = null;
         var runner = new SceneObject("runner").AddComponent<Runner>();
         runner.StartCoroutine(Load());
-        Assert.True(m_host.Host.RunUntil(() => loaded is not null, maxFrames: 1000));
+        WaitFor(() => loaded is not null);
         Assert.Equal("ExamPlace", loaded!.Name);
 
         System.Collections.IEnumerator Load()
@@ -279,7 +291,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains("bundle", m_errors[0]);
 
         var request = AssetBundle.LoadFromMemoryAsync(bytes);
-        Assert.True(m_host.Host.RunUntil(() => request.IsDone, maxFrames: 1000), what);
+        WaitFor(() => request.IsDone, what);
         Assert.Null(request.AssetBundle);
         Assert.Equal(2, m_errors.Count);
     }

@@ -128,6 +128,20 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
+    public void Bundle_meshes_are_read_in_the_renderers_space_and_winding()
+    {
+        // A model from elsewhere: the renderer's loader and the bundle's mesh reader agree on every vertex and triangle.
+        var glb = Rendering.GlbFixture.Write(BundleFixtures.Checker("c").EncodeToPNG());
+        var model = Engine.Rendering.Models.GltfLoader.Load(glb);
+        var expected = model.Transform.Find("Car/Body")!.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        var read = GlbMeshes.Read(glb, "fixture.glb").Single();
+        Assert.Equal(expected.Vertices, read.Vertices);
+        Assert.Equal(expected.UV, read.UV);
+        Assert.Equal(expected.SubMeshCount, read.SubMeshCount);
+        for (var s = 0; s < read.SubMeshCount; s++) Assert.Equal(expected.GetTriangles(s), read.GetTriangles(s));
+    }
+
+    [Fact]
     public void Materials_keep_shader_properties_keywords_queue_and_pictures()
     {
         var (_, _, asphaltIn, _, pictureIn) = BundleFixtures.ExamPlace();
@@ -358,28 +372,16 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void A_material_naming_a_shader_the_engine_lacks_draws_with_the_standard_one_and_says_so()
+    public void A_material_naming_a_shader_the_engine_lacks_is_a_clear_error()
     {
-        var warnings = new List<string>();
-        void Warn(string m, string s, LogType t)
-        {
-            if (t == LogType.Warning) warnings.Add(m);
-        }
         var material = new Material(Shader.Find("Unlit/Color")!) { Name = "odd" };
-        var bytes = new AssetBundleWriter().Add("odd", material).ToBytes();
+        var bytes = new AssetBundleWriter("odd").Add("odd", material).ToBytes();
         // Rename the shader inside the file, as a bundle from a newer content builder might.
-        var patched = RewriteEntry(bytes, "odd.mat.glb", data => ReplaceAscii(data, "Unlit/Color", "Unlit/Colox"));
-        Debug.MessageReceived += Warn;
-        try
-        {
-            var read = AssetBundle.LoadFromMemory(patched)!.LoadAsset<Material>("odd")!;
-            Assert.Equal("Standard", read.Shader.Name);
-            Assert.Contains(warnings, w => w.Contains("Unlit/Colox"));
-        }
-        finally
-        {
-            Debug.MessageReceived -= Warn;
-        }
+        var patched = RewriteEntry(bytes, "odd.mat.xml", data => ReplaceAscii(data, "Unlit/Color", "Unlit/Colox"));
+        var bundle = AssetBundle.LoadFromMemory(patched)!;
+        var failure = Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<Material>("odd"));
+        Assert.Contains("Unlit/Colox", failure.Message);
+        Assert.Contains("odd.mat.xml", failure.Message);
     }
 
     [Fact]

@@ -103,21 +103,21 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>The index of the picture in <see cref="Texture"/>; -1 before the first.</summary>
     public long Frame => m_frame;
 
-    /// <summary>The play position in seconds. Setting it seeks (before the video is prepared: where it will begin).</summary>
+    /// <summary>The play position in seconds. Setting it seeks (before the video is open: where it will begin).</summary>
     public double Time
     {
-        get => IsPrepared ? m_time : m_startAt;
+        get => m_session is { Info: not null } ? m_time : m_startAt;
         set
         {
             var t = double.IsFinite(value) ? Math.Max(0, value) : 0;
-            if (m_session is not { Prepared: true } s)
+            if (m_session is not { Info: { } info } s)
             {
                 m_startAt = t;
                 return;
             }
-            m_time = Math.Min(t, s.Info!.Duration);
+            m_time = Math.Min(t, info.Duration);
             m_ended = false;
-            Restart(s, FrameAt(s.Info, m_time));
+            Restart(s, FrameAt(info, m_time));
         }
     }
 

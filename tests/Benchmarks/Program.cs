@@ -11,6 +11,7 @@ public static class Program
         ["core"] = CoreBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["download"] = DownloadBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
         ["video"] = VideoBenchmark.Run,
     };
 

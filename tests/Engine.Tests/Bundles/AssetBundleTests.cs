@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Engine.Content;
 using Engine.Content.Bundles;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Engine.Tests.Bundles;
@@ -124,7 +125,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(original.GetTriangles(0), mesh.GetTriangles(0));
         Assert.Equal(original.GetTriangles(1), mesh.GetTriangles(1));
         Assert.Equal(original.Bounds, mesh.Bounds);
-        Assert.Same(mesh, Find(place, "pengzhuang/wall_phy").GetComponent<MeshColliderStandIn>()!.SharedMesh);
+        Assert.Same(mesh, Find(place, "pengzhuang/wall_phy").GetComponent<MeshCollider>()!.SharedMesh);
     }
 
     [Fact]
@@ -169,13 +170,15 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void Any_component_comes_back_with_its_public_members_and_references_into_the_tree()
+    public void Colliders_and_other_components_come_back_with_their_members_and_references_into_the_tree()
     {
         var place = AssetBundle.LoadFromMemory(ExamPlaceBundle(out _))!.LoadAsset<SceneObject>("ExamPlace")!;
-        var box = Find(place, "pengzhuang/wall_phy").GetComponent<BoxColliderStandIn>()!;
-        Assert.Equal(new Vector3(10, 1, 0.2f), box.Size);
-        Assert.True(box.IsTrigger);
-        Assert.Equal(Vector3.Zero, box.Center);
+        var wall = Find(place, "pengzhuang/wall_phy");
+        var box = wall.GetComponent<BoxCollider>()!;
+        Assert.Equal((new Vector3(10, 1, 0.2f), new Vector3(0, 0.5f, 0), true), (box.Size, box.Center, box.IsTrigger));
+        var solid = wall.GetComponent<MeshCollider>()!;
+        Assert.True(solid.Convex);
+        Assert.False(solid.IsTrigger);
         var follower = Find(place, "cam").GetComponent<Follower>()!;
         Assert.Same(Find(place, "Road").Transform, follower.Target);
         Assert.Equal(7.5f, follower.Distance);

@@ -6,9 +6,9 @@ namespace Engine.Tests.Core;
 /// <summary>Faults in user code and awkward call orders must not break the frame loop or the scene graph.</summary>
 public class RobustnessTests
 {
-    public class Plain : Behaviour { }
+    public class PlainBehaviour : Behaviour { }
 
-    public class Probe : Behaviour
+    public class HookProbe : Behaviour
     {
         public static readonly List<string> Log = new();
         public Action? OnUpdate, Disabled;
@@ -25,7 +25,7 @@ public class RobustnessTests
 
     public class SpawnOnDestroy : Behaviour
     {
-        protected internal override void OnDestroy() => new SceneObject("orphan").AddComponent<Probe>();
+        protected internal override void OnDestroy() => new SceneObject("orphan").AddComponent<HookProbe>();
     }
 
     public static TheoryData<string, Action<TestHost>> ThrowingCallbacks => new()
@@ -34,7 +34,7 @@ public class RobustnessTests
             "a wait condition that throws",
             t =>
             {
-                var b = new SceneObject("r").AddComponent<Plain>();
+                var b = new SceneObject("r").AddComponent<PlainBehaviour>();
                 b.StartCoroutine(Throwing());
                 static IEnumerator Throwing() { yield return new WaitUntil(() => throw new InvalidOperationException("wait")); }
             }
@@ -72,9 +72,9 @@ public class RobustnessTests
     public void A_modal_loop_opened_from_a_routine_leaves_the_other_routines_intact()
     {
         using var t = new TestHost();
-        var caller = new SceneObject("caller").AddComponent<Plain>();
+        var caller = new SceneObject("caller").AddComponent<PlainBehaviour>();
         var dialog = new SceneObject("dialog");
-        var inner = dialog.AddComponent<Plain>();
+        var inner = dialog.AddComponent<PlainBehaviour>();
         var done = false;
         var shortsEnded = 0;
         caller.StartCoroutine(Short());
@@ -104,10 +104,10 @@ public class RobustnessTests
     public void After_a_modal_loop_the_caller_keeps_its_frame_time_and_the_closing_click_stays_in_the_dialog()
     {
         using var t = new TestHost();
-        Probe.Log.Clear();
+        HookProbe.Log.Clear();
         var dialog = new SceneObject("dialog");
-        var a = new SceneObject("a").AddComponent<Probe>();
-        new SceneObject("b").AddComponent<Probe>();
+        var a = new SceneObject("a").AddComponent<HookProbe>();
+        new SceneObject("b").AddComponent<HookProbe>();
         t.Frame();
         var n = 0;
         a.OnUpdate = () =>
@@ -120,9 +120,9 @@ public class RobustnessTests
                 return n > 2;
             });
         };
-        Probe.Log.Clear();
+        HookProbe.Log.Clear();
         t.Frame(0.02f);
-        Assert.Equal(["a dt=0.020 down=False", "b dt=0.020 down=False"], Probe.Log);
+        Assert.Equal(["a dt=0.020 down=False", "b dt=0.020 down=False"], HookProbe.Log);
     }
 
     [Fact]
@@ -142,20 +142,20 @@ public class RobustnessTests
     public void An_object_kept_while_its_scene_is_built_wakes_and_a_search_does_not_see_the_scene_under_construction()
     {
         using var t = new TestHost();
-        Probe.Log.Clear();
+        HookProbe.Log.Clear();
         SceneObject? seenDuringBuild = null;
         SceneManager.Register("A", _ =>
         {
             var go = new SceneObject("Keep");
-            go.AddComponent<Probe>();
+            go.AddComponent<HookProbe>();
             EngineObject.DontDestroyOnLoad(go);
-            new SceneObject("Building").AddComponent<Plain>();
+            new SceneObject("Building").AddComponent<PlainBehaviour>();
             seenDuringBuild = SceneObject.Find("Building");
         });
         SceneManager.LoadScene("A");
         t.Frames(2);
-        Assert.Contains("Awake Keep", Probe.Log);
-        Assert.Contains(Probe.Log, e => e.StartsWith("Keep dt="));
+        Assert.Contains("Awake Keep", HookProbe.Log);
+        Assert.Contains(HookProbe.Log, e => e.StartsWith("Keep dt="));
         Assert.Null(seenDuringBuild);
         Assert.NotNull(SceneObject.Find("Building"));
     }
@@ -170,10 +170,10 @@ public class RobustnessTests
         t.Frame();
         SceneManager.LoadScene("B");
         t.Frame();
-        Probe.Log.Clear();
+        HookProbe.Log.Clear();
         t.Frame();
         Assert.Null(SceneObject.Find("orphan"));
-        Assert.DoesNotContain(Probe.Log, e => e.StartsWith("orphan"));
+        Assert.DoesNotContain(HookProbe.Log, e => e.StartsWith("orphan"));
     }
 
     [Fact]
@@ -185,8 +185,8 @@ public class RobustnessTests
         c1.Transform.SetParent(root.Transform, false);
         var c2 = new SceneObject("c2");
         c2.Transform.SetParent(root.Transform, false);
-        var r1 = c1.AddComponent<Probe>();
-        var r2 = c2.AddComponent<Probe>();
+        var r1 = c1.AddComponent<HookProbe>();
+        var r2 = c2.AddComponent<HookProbe>();
         t.Frame();
         var once = true;
         r1.Disabled = () =>
@@ -205,7 +205,7 @@ public class RobustnessTests
     public void A_destroyed_behaviour_refuses_routines_and_a_root_path_finds_its_root()
     {
         using var t = new TestHost();
-        var b = new SceneObject("Canvas").AddComponent<Plain>();
+        var b = new SceneObject("Canvas").AddComponent<PlainBehaviour>();
         Assert.Same(b.SceneObject, SceneObject.Find("/Canvas"));
         EngineObject.Destroy(b);
         t.Frame();

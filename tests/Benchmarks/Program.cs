@@ -1,2 +1,25 @@
-Console.Error.WriteLine("usage: Benchmarks NAME");
-return 2;
+namespace Benchmarks;
+
+/// <summary>
+/// Runs one benchmark by name; each ends with one line "NAME: figure (target ...)".
+/// Usage: dotnet run -c Release --project tests/Benchmarks -- NAME
+/// </summary>
+public static class Program
+{
+    private static readonly Dictionary<string, Func<string[], int>> s_benchmarks = new()
+    {
+        ["core"] = CoreBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
+        ["download"] = DownloadBenchmark.Run,
+    };
+
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || !s_benchmarks.TryGetValue(args[0], out var run))
+        {
+            Console.Error.WriteLine($"usage: Benchmarks NAME   (one of: {string.Join(", ", s_benchmarks.Keys)})");
+            return 2;
+        }
+        return run(args[1..]);
+    }
+}

@@ -1,0 +1,134 @@
+using Engine.Core;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Engine.Raylib;
+
+/// <summary>
+/// The desktop window through raylib: opens it, begins and presents frames, reports its size, focus,
+/// minimised state and close button, and feeds the engine's input. One window per process.
+/// </summary>
+public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposable
+{
+    private static bool s_open;
+    private readonly RaylibInput m_input = new();
+    private readonly List<string> m_screenshots = new();
+    private bool m_inFrame;
+    private bool m_disposed;
+
+    /// <exception cref="NoDisplayException">There is no display to open the window on.</exception>
+    public RaylibDisplay(WindowSettings? settings = null)
+    {
+        settings ??= new WindowSettings();
+        // raylib crashes the process when it finds no display, so look before calling it at all.
+        NoDisplayException.ThrowIfNoDisplay();
+        if (s_open) throw new InvalidOperationException("the window is open already; raylib has one per process");
+        RaylibLog.Install();
+
+        var flags = (ConfigFlags)0;
+        if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (settings.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(settings.Width, settings.Height, settings.Title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3?)");
+        s_open = true;
+        // Escape belongs to the application (it goes back a screen), not to raylib's quit shortcut.
+        RL.SetExitKey(KeyboardKey.Null);
+        m_title = settings.Title;
+        if (settings.FullScreen) FullScreen = true;
+        Graphics = new RaylibGraphics();
+    }
+
+    /// <summary>The device that draws into this window.</summary>
+    public RaylibGraphics Graphics { get; }
+
+    public int Width => RL.GetScreenWidth();
+
+    public int Height => RL.GetScreenHeight();
+
+    public bool CloseRequested => RL.WindowShouldClose();
+
+    public bool Focused => RL.IsWindowFocused();
+
+    public bool Minimized => RL.IsWindowMinimized();
+
+    public Input.IInputSource? InputSource => m_input;
+
+    private string m_title;
+
+    public string Title
+    {
+        get => m_title;
+        set
+        {
+            m_title = value ?? "";
+            RL.SetWindowTitle(m_title);
+        }
+    }
+
+    public bool FullScreen
+    {
+        get => RL.IsWindowFullscreen();
+        set
+        {
+            if (RL.IsWindowFullscreen() != value) RL.ToggleFullscreen();
+        }
+    }
+
+    public void SetSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "the window needs a positive size");
+        RL.SetWindowSize(width, height);
+    }
+
+    public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(fps <= 0 ? 0 : fps);
+
+    /// <summary>Writes the next presented frame to a PNG file (directories are made as needed).</summary>
+    public void RequestScreenshot(string path) => m_screenshots.Add(Path.GetFullPath(path));
+
+    internal bool InFrame => m_inFrame;
+
+    public void BeginFrame()
+    {
+        RL.BeginDrawing();
+        RL.ClearBackground(Color.Black);
+        m_inFrame = true;
+        Graphics.BeginFrame();
+    }
+
+    public void EndFrame()
+    {
+        Graphics.EndFrame();
+        // The picture is read before the buffers swap: afterwards the back buffer is undefined.
+        foreach (var path in m_screenshots) WriteScreenshot(path);
+        m_screenshots.Clear();
+        RL.EndDrawing();
+        m_inFrame = false;
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            if (!RL.ExportImage(image, path)) throw new IOException($"could not write the screenshot to {path}");
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (m_disposed) return;
+        m_disposed = true;
+        Graphics.Dispose();
+        RL.CloseWindow();
+        s_open = false;
+    }
+}

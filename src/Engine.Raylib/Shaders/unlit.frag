@@ -1,0 +1,21 @@
+#version 330
+// Colour times texture times vertex colour, no lights; cut-out through a uniform.
+in vec3 fragPos;
+in vec3 fragNormal;
+in vec2 fragUV;
+in vec4 fragColor;
+in vec4 fragShadow;
+
+uniform sampler2D _MainTex;
+uniform vec4 _Color;
+uniform float _AlphaTest;
+uniform float _Cutoff;
+
+out vec4 finalColor;
+
+void main()
+{
+    vec4 c = texture(_MainTex, fragUV) * _Color * fragColor;
+    if (_AlphaTest > 0.5 && c.a < _Cutoff) discard;
+    finalColor = c;
+}

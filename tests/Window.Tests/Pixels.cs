@@ -1,0 +1,59 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Window.Tests;
+
+/// <summary>A picture read back from the GPU, rows from the bottom, with the checks the tests make on it.</summary>
+public sealed class Pixels(int width, int height, Color32[] data)
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+
+    public static Pixels Read(RenderTexture rt)
+        => new(rt.Width, rt.Height, Graphics.Device!.ReadPixels(rt, 0, 0, rt.Width, rt.Height));
+
+    public Color32 this[int x, int y] => data[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
+
+    public Color32 At(Vector3 screenPoint) => this[(int)screenPoint.X, (int)screenPoint.Y];
+
+    /// <summary>The mean colour of a square around a point, to be robust against edges and dithering.</summary>
+    public (float r, float g, float b) Mean(int cx, int cy, int half = 2)
+    {
+        float r = 0, g = 0, b = 0;
+        var n = 0;
+        for (var y = cy - half; y <= cy + half; y++)
+            for (var x = cx - half; x <= cx + half; x++)
+            {
+                var c = this[x, y];
+                r += c.R; g += c.G; b += c.B;
+                n++;
+            }
+        return (r / n, g / n, b / n);
+    }
+
+    public int Count(Func<Color32, bool> predicate, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
+    {
+        var n = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                if (predicate(data[y * Width + x])) n++;
+        return n;
+    }
+
+    /// <summary>Fails with the message when the condition is false, saving the picture for a look at what went wrong.</summary>
+    public void Expect(bool condition, string message, string pictureName)
+    {
+        if (!condition) Assert.Fail($"{message}; picture saved to {Save(pictureName)}");
+    }
+
+    /// <summary>Saves the picture in the temporary folder's "window-tests".</summary>
+    public string Save(string name)
+    {
+        var tex = new Texture2D(Width, Height);
+        tex.SetPixels32(data);
+        var path = Path.Combine(Path.GetTempPath(), "window-tests", name + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path, tex.EncodeToPNG());
+        return path;
+    }
+}

@@ -47,7 +47,7 @@ public class DebugConsoleTests
         DebugConsole.SwitchAll(true);
         LogSome();
         t.Frame();
-        var texts = UISystem.Current!.DrawList.Commands.Where(c => c.Kind == UIDrawKind.Text).ToList();
+        var texts = UISystem.DrawList!.Commands.Where(c => c.Kind == UIDrawKind.Text).ToList();
         Assert.All(texts.Where(c => c.Text == "start"), c => Assert.Equal(Color.White, c.Color));
         Assert.Equal(Color.Yellow, texts.Single(c => c.Text == "careful").Color);
         Assert.Equal(Color.Red, texts.Single(c => c.Text == "broken").Color);
@@ -55,7 +55,7 @@ public class DebugConsoleTests
 
         DebugConsole.Visible = false;
         t.Frame();
-        Assert.Empty(UISystem.Current!.DrawList.Commands);
+        Assert.Empty(UISystem.DrawList!.Commands);
         Assert.Equal(5, DebugConsole.Instance!.Entries.Count);
     }
 
@@ -66,7 +66,7 @@ public class DebugConsoleTests
         DebugConsole.SwitchAll(true);
         Debug.LogWarning("look here");
         t.Frame();
-        var row = UISystem.Current!.DrawList.Commands.Single(c => c.Text == "look here");
+        var row = UISystem.DrawList!.Commands.Single(c => c.Text == "look here");
         t.Input.MoveMouse(row.P0 + new Vector2(5, -5));
         t.Frame();
         t.Input.SetMouseButton(0, true);
@@ -74,10 +74,10 @@ public class DebugConsoleTests
         t.Input.SetMouseButton(0, false);
         t.Frame();
         t.Frame();
-        var texts = UISystem.Current!.DrawList.Commands.Where(c => c.Kind == UIDrawKind.Text).Select(c => c.Text).ToList();
+        var texts = UISystem.DrawList!.Commands.Where(c => c.Kind == UIDrawKind.Text).Select(c => c.Text).ToList();
         Assert.Contains(texts, s => s!.Contains(nameof(Clicking_an_entry_shows_its_stack_trace_and_the_close_button_hides_the_window)));
 
-        var close = UISystem.Current!.DrawList.Commands.Single(c => c.Text == "Close");
+        var close = UISystem.DrawList!.Commands.Single(c => c.Text == "Close");
         t.Input.MoveMouse(close.P0 + new Vector2(2, -5));
         t.Frame();
         t.Input.SetMouseButton(0, true);

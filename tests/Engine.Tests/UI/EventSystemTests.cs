@@ -257,13 +257,13 @@ public class EventSystemTests
         button.Interactable = false;
         t.Frame();
         Assert.Equal(Color.Gray, image.RendererColor);
-        Assert.Equal(Color.Gray, UISystem.Current!.DrawList.Commands[0].Color);
+        Assert.Equal(Color.Gray, UISystem.DrawList!.Commands[0].Color);
     }
 
     private sealed class WorldCaster(SceneObject target) : IRaycaster
     {
         public int SortOrderPriority => 0;
-        public IUICamera? EventCamera => null;
+        public Engine.Rendering.Camera? EventCamera => null;
 
         public void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
             => resultAppendList.Add(new RaycastResult { GameObject = target, Module = this, Distance = 10 });

@@ -26,7 +26,7 @@ public class GuiTests
     /// <summary>The mouse at a GUI point (from the top-left).</summary>
     private static void Mouse(TestHost t, float x, float y) => t.Input.MoveMouse(new Vector2(x, H - y));
 
-    private static IReadOnlyList<UIDrawCommand> Commands => UISystem.Current!.DrawList.Commands;
+    private static IReadOnlyList<UIDrawCommand> Commands => UISystem.DrawList!.Commands;
 
     [Fact]
     public void A_button_answers_on_the_frame_its_press_is_released_over_it()

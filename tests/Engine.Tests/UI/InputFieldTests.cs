@@ -180,7 +180,7 @@ public class InputFieldTests
         var f = Make(t);
         UiScene.Click(t, Center);
         Type(t, "ab");
-        var caret = UISystem.Current!.DrawList.Commands.Single(c => c.Color == f.Input.CaretColor);
+        var caret = UISystem.DrawList!.Commands.Single(c => c.Color == f.Input.CaretColor);
         Assert.Equal(810 + 22, caret.Bounds.X, 3);
     }
 }

@@ -21,8 +21,8 @@ public class EventSystem : Behaviour
 
     public static EventSystem? Current
     {
-        get => UISystem.Current?.CurrentEventSystem is { IsAlive: true } e ? e : null;
-        set => UISystem.Require().CurrentEventSystem = value;
+        get => UIModule.Maybe?.CurrentEventSystem is { IsAlive: true } e ? e : null;
+        set => UIModule.Require().CurrentEventSystem = value;
     }
 
     /// <summary>How far (in pixels) a pressed pointer must move before a drag begins.</summary>
@@ -65,7 +65,7 @@ public class EventSystem : Behaviour
         ArgumentNullException.ThrowIfNull(eventData);
         ArgumentNullException.ThrowIfNull(raycastResults);
         raycastResults.Clear();
-        if (UISystem.Current is not { } ui) return;
+        if (UIModule.Maybe is not { } ui) return;
         var perCaster = new List<(int priority, int order, List<RaycastResult> hits)>();
         var order = 0;
         foreach (var caster in ui.Raycasters.ToArray())
@@ -79,9 +79,9 @@ public class EventSystem : Behaviour
     }
 
     /// <summary>Joins a ray caster that is not a canvas's (a 3D one) to the event systems of this host.</summary>
-    public static void AddRaycaster(IRaycaster raycaster) => UISystem.Require().AddRaycaster(raycaster);
+    public static void AddRaycaster(IRaycaster raycaster) => UIModule.Require().AddRaycaster(raycaster);
 
-    public static void RemoveRaycaster(IRaycaster raycaster) => UISystem.Current?.RemoveRaycaster(raycaster);
+    public static void RemoveRaycaster(IRaycaster raycaster) => UIModule.Maybe?.RemoveRaycaster(raycaster);
 
     protected internal override void OnEnable()
     {

@@ -81,6 +81,7 @@ internal sealed class UIModule
 
     private void RenderPass()
     {
+        if (EngineHost.Current?.ModalRoot is { } dialog) EventSystem.Current?.Process(dialog);
         DrawList.Clear();
         var batches = SortedBatches();
         foreach (var c in batches)

@@ -312,3 +312,44 @@ public class EventSystemTests
         public override void OnPointerUp(PointerEventData eventData) => Seen.Add("taken up");
     }
 }
+
+public class ModalEventTests
+{
+    [Fact]
+    public void In_a_modal_loop_only_the_dialogs_controls_can_be_hit()
+    {
+        using var t = new TestHost();
+        var canvas = UiScene.Canvas(t);
+        UiScene.Events();
+        Button MakeButton(Transform parent, string name, Vector2 at)
+        {
+            var r = UiScene.Box(parent, name, at, new Vector2(100, 50));
+            UiScene.Add<Image>(r);
+            return UiScene.Add<Button>(r);
+        }
+        var behind = MakeButton(canvas.Transform, "behind", new Vector2(-300, 0));
+        var dialog = UiScene.Fill(canvas.Transform, "Dialog");
+        var ok = MakeButton(dialog, "OK", new Vector2(300, 0));
+        var clicks = new List<string>();
+        behind.OnClick.AddListener(() => clicks.Add("behind"));
+        ok.OnClick.AddListener(() => clicks.Add("OK"));
+        t.Frame();
+
+        var script = new Action[]
+        {
+            () => t.Input.MoveMouse(new Vector2(660, 540)),
+            () => t.Input.SetMouseButton(0, true),
+            () => t.Input.SetMouseButton(0, false),
+            () => t.Input.MoveMouse(new Vector2(1260, 540)),
+            () => t.Input.SetMouseButton(0, true),
+            () => t.Input.SetMouseButton(0, false),
+        };
+        var step = 0;
+        t.Host.RunModal(dialog.SceneObject, () =>
+        {
+            if (step < script.Length) script[step]();
+            return step++ > script.Length;
+        });
+        Assert.Equal(["OK"], clicks);
+    }
+}

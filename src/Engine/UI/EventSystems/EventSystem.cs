@@ -13,6 +13,7 @@ public class EventSystem : Behaviour
     [NonCloned] private readonly PointerInputModule m_input;
     [NonCloned] private SceneObject? m_selected;
     [NonCloned] private bool m_selecting;
+    [NonCloned] private int m_processedFrame = -1;
 
     public EventSystem()
     {
@@ -97,9 +98,19 @@ public class EventSystem : Behaviour
     protected internal override void Update()
     {
         if (Current is null) Current = this;
-        if (Current != this) return;
-        m_input.Process();
-        if (CurrentSelectedGameObject is { } selected)
+        if (Current == this) Process(null);
+    }
+
+    /// <summary>
+    /// The frame's events, once a frame. In a modal loop (where the scene's behaviours stand still) the UI
+    /// runs this from its render pass, and only the dialog's objects can be hit.
+    /// </summary>
+    internal void Process(SceneObject? onlyUnder)
+    {
+        if (m_processedFrame == Time.FrameCount) return;
+        m_processedFrame = Time.FrameCount;
+        m_input.Process(onlyUnder);
+        if (CurrentSelectedGameObject is { } selected && (onlyUnder is null || selected.Transform.IsChildOf(onlyUnder.Transform)))
             ExecuteEvents.Execute(selected, new BaseEventData(this), ExecuteEvents.UpdateSelectedHandler);
     }
 }

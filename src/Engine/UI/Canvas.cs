@@ -94,6 +94,16 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    private bool HasCanvasAbove
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() is not null) return true;
+            return false;
+        }
+    }
+
     /// <summary>The screen point of a world point of this canvas's elements.</summary>
     internal Vector2 WorldToScreen(Vector3 world) => RectTransformUtility.WorldToScreenPoint(EventCamera, world);
 
@@ -108,7 +118,8 @@ public sealed class Canvas : Behaviour
     /// <summary>Fits a root canvas's rectangle to the screen (or to its camera's view) at the current scale.</summary>
     internal void PlaceRoot()
     {
-        if (!IsRootCanvas || Transform is not RectTransform rt || EngineHost.Current is null) return;
+        // A canvas inside another is never fitted to the screen, even while the outer one is switched off.
+        if (!IsRootCanvas || HasCanvasAbove || Transform is not RectTransform rt || EngineHost.Current is null) return;
         var scaler = SceneObject.GetComponent<CanvasScaler>();
         var camera = RenderMode == RenderMode.ScreenSpaceCamera ? WorldCamera : null;
         var pixels = camera?.PixelRect ?? new Mathematics.Rect(0, 0, Screen.Width, Screen.Height);

@@ -20,10 +20,6 @@ public sealed class UIDrawList
 
     public void Clear() => m_commands.Clear();
 
-    public void Add(in UIDrawCommand command) => m_commands.Add(command);
-
-    internal void RemoveFrom(int index) => m_commands.RemoveRange(index, m_commands.Count - index);
-
     /// <summary>Adds an axis-aligned quad; skips it when it is invisible or clipped away entirely.</summary>
     public void AddRect(Rect rect, Rect uv, Color color, Texture? texture, Material? material, Rect? clip)
         => AddQuad(new Vector2(rect.XMin, rect.YMin), new Vector2(rect.XMin, rect.YMax), new Vector2(rect.XMax, rect.YMax), new Vector2(rect.XMax, rect.YMin),

@@ -22,7 +22,8 @@ public sealed class SceneLoadOperation : AsyncOperation
     {
         if (m_framesPrepared >= PreparationFrames) return;
         m_framesPrepared++;
-        Progress = 0.9f * m_framesPrepared / PreparationFrames;
+        // Exactly 0.9 once prepared (0.9f * 3 / 3 rounds below it), so "progress below 0.9" tests end.
+        Progress = m_framesPrepared == PreparationFrames ? 0.9f : 0.9f * m_framesPrepared / PreparationFrames;
     }
 
     internal void Finish() => Complete();

@@ -14,13 +14,17 @@ public class LoadManager : Behaviour
     public Action? UpdateLoadEvent;
     public Action? LoadCompleteEvent;
 
-    /// <summary>The manager, made on first use on an object of its own (a component needs one to run its routines).</summary>
+    /// <summary>
+    /// The manager, made on first use on an object of its own (a component needs one to run its
+    /// routines), kept across scene loads so that it outlives the scene it switches away from.
+    /// </summary>
     public static LoadManager Instance
     {
         get
         {
             if (instance) return instance!;
             instance = new SceneObject(nameof(LoadManager)).AddComponent<LoadManager>();
+            DontDestroyOnLoad(instance.SceneObject);
             SingletonRegistry.Register(static () => instance = null);
             return instance;
         }

@@ -39,8 +39,10 @@ public class WaitPanel : UIPanelBase
     {
         base.OnOpen();
         if (icon is null) return;
-        // One spin at a time: a reopened screen must not pile endless tweens on the icon.
+        // One spin at a time, from upright: a reopened screen must neither pile endless tweens on the
+        // icon nor spin it from where the last one stopped (a shorter, slower turn).
         m_spin?.Kill();
+        icon.Transform.LocalRotation = Quaternion.Identity;
         m_spin = icon.Transform.DOLocalRotate(new Vector3(0f, 0f, 360f), 1f, RotateMode.FastBeyond360)
             .SetEase(Ease.Linear).SetLoops(-1).SetUpdate(true);
     }

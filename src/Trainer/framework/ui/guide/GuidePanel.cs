@@ -73,8 +73,15 @@ public class GuidePanel : UIPanelBase
         if (target is null)
         {
             Debug.LogError("引导目标不存在: " + name);
-            if (GuideQueue.Count > 0) DoNextGuide();
-            else RectGuidanceController.EndGuide(data);
+            if (GuideQueue.Count > 0)
+            {
+                DoNextGuide();
+                return;
+            }
+            // The overlay released by the last click comes out of the pool with the guide's end, so
+            // that no later guide starts on an overlay left at this guide's end.
+            var overlay = GameObjectPool.Instance.Get(MaskTemplate, UIManager.Instance.TipWin)?.GetComponent<RectGuidanceController>();
+            RectGuidanceController.EndGuide(data, overlay);
             return;
         }
         objMask = GameObjectPool.Instance.Get(MaskTemplate, UIManager.Instance.TipWin);

@@ -17,6 +17,7 @@ namespace Engine.Raylib;
 /// </summary>
 internal sealed unsafe class UIRenderer(GpuTextures textures, Func<GlProgram> greyProgram)
 {
+
     private const float BoldShare = 1f / 24f;
 
     private Font? m_fallback;
@@ -24,6 +25,7 @@ internal sealed unsafe class UIRenderer(GpuTextures textures, Func<GlProgram> gr
 
     // Batch state, known only between Begin and Finish: what is bound, and how list pixels map to the framebuffer.
     private uint m_texture;
+    private FontAtlas? m_atlas;
     private uint m_shader;
     private Rect? m_clip;
     private Rect m_space;
@@ -54,6 +56,7 @@ internal sealed unsafe class UIRenderer(GpuTextures textures, Func<GlProgram> gr
         m_shader = Rlgl.GetShaderIdDefault();
         Rlgl.SetShader(m_shader, Rlgl.GetShaderLocsDefault());
         m_texture = 0;
+        m_atlas = null;
         m_clip = null;
         Rlgl.DisableScissorTest();
         try
@@ -116,11 +119,13 @@ internal sealed unsafe class UIRenderer(GpuTextures textures, Func<GlProgram> gr
 
     // ---- state ----
 
-    private void SetTexture(uint id)
+    /// <summary>Binds a texture for the next quads; <paramref name="atlas"/> when it is a font atlas, whose white block plain quads may use.</summary>
+    private void SetTexture(uint id, FontAtlas? atlas)
     {
         if (id == m_texture) return;
         Rlgl.SetTexture(id);
         m_texture = id;
+        m_atlas = atlas;
     }
 
     private void SetShader(Material? material)
@@ -133,6 +138,7 @@ internal sealed unsafe class UIRenderer(GpuTextures textures, Func<GlProgram> gr
         Rlgl.SetShader(id, grey ? program.Locs : Rlgl.GetShaderLocsDefault());
         m_shader = id;
         m_texture = 0;
+        m_atlas = null;
     }
 
     private void SetClip(Rect? clip)
@@ -140,6 +146,7 @@ internal sealed unsafe class UIRenderer(GpuTextures textures, Func<GlProgram> gr
         if (clip == m_clip) return;
         Rlgl.DrawRenderBatchActive();
         m_texture = 0;
+        m_atlas = null;
         m_clip = clip;
         if (clip is not { } c)
         {
@@ -158,17 +165,20 @@ internal sealed unsafe class UIRenderer(GpuTextures textures, Func<GlProgram> gr
 
     // ---- shapes ----
 
+    /// <summary>A textured quad; a plain one takes the white block of the font atlas bound for the texts around it, if any.</summary>
     private void DrawQuad(in UIDrawCommand cmd)
     {
         SetShader(cmd.Material);
-        SetTexture(textures.Id(cmd.Texture));
+        var plain = cmd.Texture is null && m_atlas is not null;
+        if (!plain) SetTexture(textures.Id(cmd.Texture), null);
+        var white = m_atlas?.WhiteUv ?? Vector2.Zero;
         var (r, g, b, a) = cmd.Color.ToBytes();
         Rlgl.Begin(Raylib_cs.DrawMode.Quads);
         Rlgl.Color4ub(r, g, b, a);
-        Corner(cmd.P0, cmd.UV0);
-        Corner(cmd.P1, cmd.UV1);
-        Corner(cmd.P2, cmd.UV2);
-        Corner(cmd.P3, cmd.UV3);
+        Corner(cmd.P0, plain ? white : cmd.UV0);
+        Corner(cmd.P1, plain ? white : cmd.UV1);
+        Corner(cmd.P2, plain ? white : cmd.UV2);
+        Corner(cmd.P3, plain ? white : cmd.UV3);
         Rlgl.End();
     }
 
@@ -201,7 +211,7 @@ internal sealed unsafe class UIRenderer(GpuTextures textures, Func<GlProgram> gr
         var bold = cmd.Bold ? MathF.Max(1f, size * BoldShare) : 0f;
 
         SetShader(null);
-        SetTexture(textures.Id(atlas.Texture));
+        SetTexture(textures.Id(atlas.Texture), atlas);
         var (r, g, b, a) = cmd.Color.ToBytes();
         var text = cmd.Text!;
         var pen = 0f;

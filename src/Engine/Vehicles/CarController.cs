@@ -37,7 +37,7 @@ public sealed class CarController : Behaviour
     public float MaxEngineTorque = 200f;
 
     /// <summary>The engine's rotating mass in kg·m².</summary>
-    public float EngineInertia = 0.25f;
+    public float EngineInertia = 0.15f;
 
     /// <summary>The torque in N·m the fully engaged clutch passes before it slips.</summary>
     public float ClutchTorque = 320f;

@@ -21,8 +21,8 @@ internal sealed class Powertrain
     private const float BoostShare = 0.3f;
 
     // Friction of a small petrol engine: a part that stays and a part that grows with speed, in N·m.
-    private const float FrictionTorque = 15f;
-    private const float FrictionPerRpm = 0.008f;
+    private const float FrictionTorque = 20f;
+    private const float FrictionPerRpm = 0.007f;
 
     // The share of the peak torque over engine speed: a naturally aspirated engine, strongest near 4,000 rev/min.
     private static readonly (float Rpm, float Share)[] s_torqueCurve =
@@ -63,9 +63,10 @@ internal sealed class Powertrain
         var idle = Running ? MathF.Max(car.MinEngineRPM, 0f) * RadPerRpm : 0f;
         var fuel = Running && rpm < car.MaxEngineRPM ? throttle : 0f;
         var drive = fuel * car.MaxEngineTorque * TorqueShare(rpm) * (1f + BoostShare * boost);
-        // At and below idle the idle control makes up for the friction; friction fades out near a
-        // standstill, so that a stopped engine coupled to a stopped car pushes nothing.
-        var friction = Running && EngineSpeed <= idle ? 0f : (FrictionTorque + FrictionPerRpm * rpm) * MathF.Min(1f, rpm / 200f);
+        // At and below idle the idle control makes up for the friction. Near a standstill friction fades
+        // (as the square root, so the engine still comes to rest), so that a stopped engine coupled to
+        // a stopped car pushes nothing.
+        var friction = Running && EngineSpeed <= idle ? 0f : (FrictionTorque + FrictionPerRpm * rpm) * MathF.Sqrt(MathF.Min(1f, rpm / 200f));
         var net = drive - friction;
         var inertia = MathF.Max(car.EngineInertia, 1e-3f);
 

@@ -88,8 +88,11 @@ public sealed class WheelCollider : Behaviour
         var forward = Vector3.Transform(t.Forward, Quaternion.CreateFromAxisAngle(m_up, steerAngle * Angles.Deg2Rad));
         IsGrounded = false;
         m_compression = 0f;
-        var reach = MathF.Max(SuspensionDistance, 0f) + MathF.Max(Radius, 0f);
-        foreach (var hit in RaycastAll(t.Position, -m_up, reach, DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
+        // The ray starts a wheel's radius above the top of the travel, so that a wheel pushed into the
+        // ground still finds it (and the stop at the end of the travel lifts the car out).
+        var radius = MathF.Max(Radius, 0f);
+        var reach = radius + MathF.Max(SuspensionDistance, 0f) + radius;
+        foreach (var hit in RaycastAll(t.Position + m_up * radius, -m_up, reach, DefaultRaycastLayers, QueryTriggerInteraction.Ignore))
         {
             if (own is not null && hit.Rigidbody == own) continue;
             IsGrounded = true;
@@ -153,10 +156,10 @@ public sealed class WheelCollider : Behaviour
         var travel = MathF.Max(SuspensionDistance, 0f);
         if (m_compression > travel)
         {
-            // Beyond its travel the suspension is a solid stop: it takes the whole approach, and a little
-            // of the overshoot back each substep.
-            var mass = body.EffectiveMass(m_up, m_point);
-            impulse += (MathF.Max(rate, 0f) + (m_compression - travel) * 0.02f / h) * mass;
+            // Beyond its travel the suspension is a solid stop: it takes the whole approach and moves
+            // back out of the overshoot, at no more than 1 m/s.
+            var outward = MathF.Min((m_compression - travel) * 0.02f / h, 1f);
+            impulse = MathF.Max(impulse, (rate + outward) * body.EffectiveMass(m_up, m_point));
         }
         body.ApplyImpulse(m_up * impulse, m_point);
         m_load = impulse / h;

@@ -117,7 +117,7 @@ public sealed class ChaseCamera : Behaviour
                 else t.SetPositionAndRotation(target.TransformPoint(new Vector3(-0.37f, 1.15f, 0.1f)), target.Rotation);
                 break;
             case ChaseCameraMode.Wheel:
-                t.SetPositionAndRotation(target.TransformPoint(new Vector3(-1.1f, 0.45f, 0.9f)), target.Rotation);
+                t.SetPositionAndRotation(target.TransformPoint(new Vector3(-1.3f, 0.5f, 0.4f)), target.Rotation);
                 break;
             case ChaseCameraMode.Fixed:
                 if (m_fixedPoint is not { } p || Vector3.Distance(p, target.Position) > 40f)

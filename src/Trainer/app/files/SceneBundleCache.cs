@@ -50,17 +50,8 @@ public sealed class SceneBundleCache
             yield break;
         }
 
-        byte[] bytes;
-        string local;
-        try
+        if (!TryReadCache(out var bytes, out var local))
         {
-            bytes = FileManager.ReadFileBytes(CachePath)!;
-            local = MD5File.GetMd5(bytes);
-        }
-        catch (IOException e)
-        {
-            // A cache file that cannot be read is as good as a stale one.
-            Debug.LogError(e.Message);
             yield return LoadServerSceneData();
             yield break;
         }
@@ -162,6 +153,23 @@ public sealed class SceneBundleCache
         }
         Debug.Log(Scene.Name);
         return true;
+    }
+
+    // A cache file that cannot be read is as good as a stale one.
+    private bool TryReadCache(out byte[] bytes, out string local)
+    {
+        try
+        {
+            bytes = FileManager.ReadFileBytes(CachePath)!;
+            local = MD5File.GetMd5(bytes);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError(e.Message);
+            (bytes, local) = ([], "");
+            return false;
+        }
     }
 
     private static SceneObject? FirstSceneObject(AssetBundle bundle)

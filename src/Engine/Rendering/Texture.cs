@@ -17,7 +17,7 @@ public enum TextureWrapMode
 }
 
 /// <summary>A picture on the GPU that materials sample: a 2D texture or a render texture.</summary>
-public abstract class Texture : EngineObject, UI.ITexture
+public abstract class Texture : EngineObject
 {
     protected Texture(string name) : base(name) { }
 

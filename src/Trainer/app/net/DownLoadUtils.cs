@@ -95,7 +95,7 @@ public sealed partial class DownLoadUtils : MonoSingleton<DownLoadUtils>
     /// <summary>A picture whose pixels stay readable, or null after a failed request.</summary>
     public IEnumerator _GetTexture(string url, Action<Texture2D?>? actionResult)
     {
-        using var request = Prepared(new WebRequest(url, "GET", new DownloadHandlerTexture(readable: true)));
+        using var request = Prepared(WebRequestMultimedia.GetTexture(url));
         yield return request.SendWebRequest();
         Debug.Log("下载图片结果：" + request.Result);
         actionResult?.Invoke(request.Result == WebRequestResult.Success ? DownloadHandlerTexture.GetContent(request) : null);
@@ -104,7 +104,7 @@ public sealed partial class DownLoadUtils : MonoSingleton<DownLoadUtils>
     /// <summary>A bundle opened from the body, or null after a failed request.</summary>
     public IEnumerator _GetAssetBundle(string url, Action<AssetBundle?>? actionResult)
     {
-        using var request = Prepared(new WebRequest(url, "GET", new DownloadHandlerAssetBundle(url, AnyCrc)));
+        using var request = Prepared(WebRequestMultimedia.GetAssetBundle(url, AnyCrc));
         yield return request.SendWebRequest();
         actionResult?.Invoke(request.Result == WebRequestResult.Success ? DownloadHandlerAssetBundle.GetContent(request) : null);
     }

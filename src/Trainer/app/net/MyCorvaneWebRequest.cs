@@ -63,14 +63,14 @@ public sealed class MyCorvaneWebRequest : MonoSingleton<MyCorvaneWebRequest>
 
     private IEnumerator _GetTexture(string url, Action<Texture2D?>? actionResult)
     {
-        using var request = DownLoadUtils.Prepared(new WebRequest(url, "GET", new DownloadHandlerTexture(readable: true)));
+        using var request = DownLoadUtils.Prepared(WebRequestMultimedia.GetTexture(url));
         yield return request.SendWebRequest();
         actionResult?.Invoke(request.Result == WebRequestResult.Success ? DownloadHandlerTexture.GetContent(request) : null);
     }
 
     private IEnumerator _GetAssetBundle(string url, Action<AssetBundle?>? actionResult)
     {
-        using var request = DownLoadUtils.Prepared(new WebRequest(url, "GET", new DownloadHandlerAssetBundle(url, AnyCrc)));
+        using var request = DownLoadUtils.Prepared(WebRequestMultimedia.GetAssetBundle(url, AnyCrc));
         yield return request.SendWebRequest();
         actionResult?.Invoke(request.Result == WebRequestResult.Success ? DownloadHandlerAssetBundle.GetContent(request) : null);
     }

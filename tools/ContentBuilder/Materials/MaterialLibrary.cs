@@ -22,7 +22,7 @@ public sealed class MaterialLibrary(TextureLibrary textures)
     {
         if (m_made.TryGetValue(name, out var m)) return m;
         var shader = Shader.Find(StandardShader) ?? throw new InvalidOperationException("the engine has no shader \"Standard\"");
-        m = new Material(shader) { Name = name, Color = color, MainTexture = texture };
+        m = new Material(shader) { Name = name, Color = color * Textures.TintOf(texture), MainTexture = texture };
         m.SetFloat("_Glossiness", glossiness);
         if (emission is { } e)
         {
@@ -49,7 +49,7 @@ public sealed class MaterialLibrary(TextureLibrary textures)
     public Material Leaves => Get("leaves", Color.White, Textures.Leaves, 0.05f);
     public Material Roof => Get("roof", Color.White, Textures.Roof, 0.05f);
     public Material Brick => Get("brick", Color.White, Textures.Brick, 0.05f);
-    public Material Glass => Get("glass_building", new Color(0.35f, 0.45f, 0.55f), null, 0.9f);
+    public Material Glass => Get("glass_building", new Color(0.23f, 0.3f, 0.38f), null, 0.9f);
     public Material LampGlow => Get("lamp_glow", new Color(1f, 0.97f, 0.85f), null, 0.6f, new Color(0.5f, 0.48f, 0.4f));
 
     /// <summary>Invisible collision and trigger meshes still carry a material, so that they can be shown in an editor.</summary>

@@ -109,6 +109,25 @@ public sealed class Canvas
         return this;
     }
 
+    /// <summary>
+    /// Turns the picture into a detail texture: every pixel divided by a little more than the mean
+    /// colour, which is returned. A material coloured with that mean and carrying the texture looks as
+    /// the picture did; without the texture it still has the right colour.
+    /// </summary>
+    public Color NormalizeToMean()
+    {
+        var sum = Vector4.Zero;
+        foreach (var p in m_pixels) sum += p;
+        var mean = sum / m_pixels.Length;
+        var tint = new Vector4(mean.X, mean.Y, mean.Z, 1f) * 1.12f;
+        for (var i = 0; i < m_pixels.Length; i++)
+        {
+            var p = m_pixels[i];
+            m_pixels[i] = new Vector4(p.X / MathF.Max(tint.X, 1e-4f), p.Y / MathF.Max(tint.Y, 1e-4f), p.Z / MathF.Max(tint.Z, 1e-4f), p.W);
+        }
+        return new Color(MathF.Min(tint.X, 1f), MathF.Min(tint.Y, 1f), MathF.Min(tint.Z, 1f));
+    }
+
     public Texture2D ToTexture(string name, TextureWrapMode wrap = TextureWrapMode.Repeat)
     {
         var t = new Texture2D(Width, Height) { Name = name, WrapMode = wrap, FilterMode = FilterMode.Trilinear };

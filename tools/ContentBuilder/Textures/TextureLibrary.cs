@@ -13,6 +13,19 @@ namespace ContentBuilder.Textures;
 public sealed class TextureLibrary
 {
     private readonly Dictionary<string, Texture2D> m_made = new(StringComparer.Ordinal);
+    private readonly Dictionary<Texture2D, Color> m_tints = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>The colour a detail texture was normalised by (white for pictures that keep their own colours).</summary>
+    public Color TintOf(Texture2D? texture) => texture is not null && m_tints.TryGetValue(texture, out var c) ? c : Color.White;
+
+    /// <summary>A tileable surface texture stored as detail around white; its colour goes to the materials that use it.</summary>
+    private Texture2D Detail(Canvas canvas, string name)
+    {
+        var tint = canvas.NormalizeToMean();
+        var t = canvas.ToTexture(name);
+        m_tints[t] = tint;
+        return t;
+    }
 
     private Texture2D Get(string name, Func<Texture2D> make)
     {
@@ -27,34 +40,34 @@ public sealed class TextureLibrary
     private static Color Mix(Color a, Color b, float t) => Color.Lerp(a, b, Math.Clamp(t, 0f, 1f));
 
     /// <summary>Dense asphalt: grey with aggregate speckles and faint darker patches (one tile is 8 m).</summary>
-    public Texture2D Asphalt => Get("asphalt", () => new Canvas(512, 512).Fill((u, v) =>
+    public Texture2D Asphalt => Get("asphalt", () => Detail(new Canvas(512, 512).Fill((u, v) =>
     {
         var patches = Fractal(u, v, 4, 3, 11);
         var grain = Hash((int)(u * 512), (int)(v * 512), 12);
         var k = 0.82f + 0.22f * patches + 0.16f * (grain - 0.5f);
         if (grain > 0.985f) k += 0.25f;
         return new Color(0.36f * k, 0.36f * k, 0.37f * k);
-    }).ToTexture("asphalt"));
+    }), "asphalt"));
 
     /// <summary>Mown grass: green in clumps, blade-fine noise, a few dry spots (one tile is 6 m).</summary>
-    public Texture2D Grass => Get("grass", () => new Canvas(512, 512).Fill((u, v) =>
+    public Texture2D Grass => Get("grass", () => Detail(new Canvas(512, 512).Fill((u, v) =>
     {
         var clumps = Fractal(u, v, 6, 4, 21);
         var blades = Fractal(u * 1f, v * 1f, 128, 2, 22);
         var dry = MathF.Max(0, Fractal(u, v, 3, 2, 23) - 0.62f) * 2.5f;
         var g = Mix(new Color(0.20f, 0.36f, 0.12f), new Color(0.36f, 0.52f, 0.18f), clumps * 0.8f + blades * 0.4f - 0.1f);
         return Mix(g, new Color(0.52f, 0.50f, 0.28f), dry);
-    }).ToTexture("grass"));
+    }), "grass"));
 
     /// <summary>Cast concrete: light grey, fine mottling (kerbs, ramp, walls; one tile is 2 m).</summary>
-    public Texture2D Concrete => Get("concrete", () => new Canvas(256, 256).Fill((u, v) =>
+    public Texture2D Concrete => Get("concrete", () => Detail(new Canvas(256, 256).Fill((u, v) =>
     {
         var k = 0.86f + 0.14f * Fractal(u, v, 8, 4, 31) + 0.06f * (Hash((int)(u * 256), (int)(v * 256), 32) - 0.5f);
         return new Color(0.70f * k, 0.69f * k, 0.66f * k);
-    }).ToTexture("concrete"));
+    }), "concrete"));
 
     /// <summary>Square paving stones with grout (pavements; one tile is 2 m, four by four stones).</summary>
-    public Texture2D Paving => Get("paving", () => new Canvas(256, 256).Fill((u, v) =>
+    public Texture2D Paving => Get("paving", () => Detail(new Canvas(256, 256).Fill((u, v) =>
     {
         const int n = 4;
         int cx = (int)(u * n), cy = (int)(v * n);
@@ -62,62 +75,50 @@ public sealed class TextureLibrary
         var grout = fx < 0.04f || fy < 0.04f;
         var tone = 0.9f + 0.12f * Hash(cx, cy, 41) + 0.05f * Fractal(u, v, 16, 2, 42);
         return grout ? new Color(0.42f, 0.41f, 0.39f) : new Color(0.66f * tone, 0.62f * tone, 0.58f * tone);
-    }).ToTexture("paving"));
+    }), "paving"));
 
     /// <summary>Road paint: white with worn specks; tinted yellow by the material where needed.</summary>
-    public Texture2D Paint => Get("paint", () => new Canvas(128, 128).Fill((u, v) =>
+    public Texture2D Paint => Get("paint", () => Detail(new Canvas(128, 128).Fill((u, v) =>
     {
         var wear = Fractal(u, v, 8, 3, 51);
         var k = 0.88f + 0.12f * wear - (Hash((int)(u * 128), (int)(v * 128), 52) > 0.93f ? 0.2f : 0f);
         return new Color(k, k, k);
-    }).ToTexture("paint"));
+    }), "paint"));
 
     /// <summary>Bark: vertical fissures in brown.</summary>
-    public Texture2D Bark => Get("bark", () => new Canvas(128, 128).Fill((u, v) =>
+    public Texture2D Bark => Get("bark", () => Detail(new Canvas(128, 128).Fill((u, v) =>
     {
         var f = Fractal(u * 1f, v * 0.25f, 16, 3, 61);
         var k = 0.65f + 0.5f * f;
         return new Color(0.36f * k, 0.27f * k, 0.19f * k);
-    }).ToTexture("bark"));
+    }), "bark"));
 
     /// <summary>Foliage: clustered leaves in several greens, with small gaps cut out at the cluster edges.</summary>
-    public Texture2D Leaves => Get("leaves", () => new Canvas(256, 256).Fill((u, v) =>
+    public Texture2D Leaves => Get("leaves", () => Detail(new Canvas(256, 256).Fill((u, v) =>
     {
         var cluster = Fractal(u, v, 8, 3, 71);
         var leaf = Fractal(u, v, 64, 2, 72);
         var c = Mix(new Color(0.13f, 0.30f, 0.09f), new Color(0.34f, 0.55f, 0.18f), cluster * 0.9f + leaf * 0.3f - 0.1f);
         var hole = cluster < 0.28f && leaf < 0.45f;
         return c.WithAlpha(hole ? 0f : 1f);
-    }).ToTexture("leaves"));
+    }), "leaves"));
 
     /// <summary>Brushed galvanised metal (railings, poles).</summary>
-    public Texture2D Metal => Get("metal", () => new Canvas(64, 64).Fill((u, v) =>
+    public Texture2D Metal => Get("metal", () => Detail(new Canvas(64, 64).Fill((u, v) =>
     {
         var k = 0.85f + 0.15f * Fractal(u * 0.1f, v, 16, 2, 81);
         return new Color(0.72f * k, 0.74f * k, 0.76f * k);
-    }).ToTexture("metal"));
+    }), "metal"));
 
-    /// <summary>
-    /// One bay of one storey of a facade (3 m × 3 m per tile): plastered wall, a window with frame, sill
-    /// and a faint reflection. <paramref name="wall"/> picks the plaster colour.
-    /// </summary>
-    public Texture2D Facade(string name, Color wall) => Get(name, () =>
+    /// <summary>Plaster for facades (one tile is 3 m): the wall's colour, gently mottled; the windows are geometry.</summary>
+    public Texture2D Facade(string name, Color wall) => Get(name, () => Detail(new Canvas(256, 256).Fill((u, v) =>
     {
-        var c = new Canvas(256, 256).Fill((u, v) =>
-        {
-            var k = 0.92f + 0.1f * Fractal(u, v, 8, 3, 91);
-            return new Color(wall.R * k, wall.G * k, wall.B * k);
-        });
-        c.Rect(0.18f, 0.28f, 0.82f, 0.82f, new Color(0.85f, 0.85f, 0.82f));
-        c.Shape((u, v) => u > 0.21f && u < 0.79f && v > 0.31f && v < 0.79f, new Color(0.16f, 0.22f, 0.30f));
-        c.Shape((u, v) => u > 0.21f && u < 0.79f && v > 0.31f && v < 0.79f && (u - 0.21f) + (v - 0.31f) * 0.6f < 0.25f, new Color(0.34f, 0.44f, 0.54f));
-        c.Rect(0.495f, 0.31f, 0.505f, 0.79f, new Color(0.8f, 0.8f, 0.78f));
-        c.Rect(0.16f, 0.25f, 0.84f, 0.28f, new Color(0.75f, 0.74f, 0.70f));
-        return c.ToTexture(name);
-    });
+        var k = 0.9f + 0.12f * Fractal(u, v, 8, 3, 91) + 0.04f * (Hash((int)(u * 256), (int)(v * 256), 92) - 0.5f);
+        return new Color(wall.R * k, wall.G * k, wall.B * k);
+    }), name));
 
     /// <summary>Red-brown brick courses (school walls, the gate house).</summary>
-    public Texture2D Brick => Get("brick", () => new Canvas(256, 256).Fill((u, v) =>
+    public Texture2D Brick => Get("brick", () => Detail(new Canvas(256, 256).Fill((u, v) =>
     {
         const int rows = 16, cols = 8;
         var row = (int)(v * rows);
@@ -128,21 +129,21 @@ public sealed class TextureLibrary
         if (fx < 0.06f || fy < 0.1f) return new Color(0.62f, 0.60f, 0.55f);
         var t = 0.85f + 0.2f * Hash(col, row, 101);
         return new Color(0.55f * t, 0.25f * t, 0.18f * t);
-    }).ToTexture("brick"));
+    }), "brick"));
 
     /// <summary>Gravel roofing.</summary>
-    public Texture2D Roof => Get("roof", () => new Canvas(128, 128).Fill((u, v) =>
+    public Texture2D Roof => Get("roof", () => Detail(new Canvas(128, 128).Fill((u, v) =>
     {
         var k = 0.8f + 0.3f * Hash((int)(u * 128), (int)(v * 128), 111) * Fractal(u, v, 8, 2, 112);
         return new Color(0.30f * k, 0.30f * k, 0.31f * k);
-    }).ToTexture("roof"));
+    }), "roof"));
 
     /// <summary>Tyre tread: dark rubber with grooves across the running surface.</summary>
-    public Texture2D Tyre => Get("tyre", () => new Canvas(128, 128).Fill((u, v) =>
+    public Texture2D Tyre => Get("tyre", () => Detail(new Canvas(128, 128).Fill((u, v) =>
     {
         var groove = (u * 24 % 1f) < 0.18f || MathF.Abs(v - 0.5f) < 0.04f;
         return groove ? new Color(0.05f, 0.05f, 0.05f) : new Color(0.13f, 0.13f, 0.14f);
-    }).ToTexture("tyre"));
+    }), "tyre"));
 
     // ---- signs (one face per texture; the sign's plate carries it) ----
 

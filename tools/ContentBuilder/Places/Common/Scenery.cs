@@ -102,16 +102,16 @@ public static class Scenery
     /// <summary>A kerb of stone blocks along a line (its centre on the line), following the line's height.</summary>
     public static void Kerb(MeshBuilder b, Polyline line, float width = 0.15f, float height = 0.15f)
     {
-        foreach (var (a, c) in line.Pieces(1f))
+        foreach (var (a, c) in line.Pieces(25f))
             b.Beam(a - new Vector3(0, 0.02f, 0), c - new Vector3(0, 0.02f, 0), width, height + 0.02f, 0.5f);
     }
 
     /// <summary>Sub-meshes of a building: facade (3 m bays per texture tile), roof, then plinth and trim.</summary>
-    public const int FacadeSubMesh = 0, RoofSubMesh = 1, TrimSubMesh = 2;
+    public const int FacadeSubMesh = 0, RoofSubMesh = 1, TrimSubMesh = 2, WindowSubMesh = 3;
 
     /// <summary>A block building on the ground: rectangular footprint turned by a heading, storeys of 3 m, a parapet and a plinth.</summary>
     public static void Building(MeshBuilder b, Vector3 center, float width, float depth, int storeys, float headingDegrees,
-        int facadeSubMesh = FacadeSubMesh, int roofSubMesh = RoofSubMesh, int trimSubMesh = TrimSubMesh)
+        int facadeSubMesh = FacadeSubMesh, int roofSubMesh = RoofSubMesh, int trimSubMesh = TrimSubMesh, int windowSubMesh = WindowSubMesh)
     {
         var saved = b.Transform;
         b.Transform = Matrix4x4.CreateRotationY(headingDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(center) * saved;
@@ -124,6 +124,20 @@ public static class Scenery
             var bays = MathF.Max(1, MathF.Round(len / 3f));
             b.Quad(new Vector3(a.X, 0.5f, a.Z), new Vector3(a.X, h, a.Z), new Vector3(c.X, h, c.Z), new Vector3(c.X, 0.5f, c.Z), n,
                 new Vector2(0, 0), new Vector2(0, storeys), new Vector2(bays, storeys), new Vector2(bays, 0));
+            // One window per bay and storey, standing 2 cm proud of the wall.
+            b.SubMesh = windowSubMesh;
+            var along = (c - a) / bays;
+            var unit = Vector3.Normalize(along);
+            var lift = n * 0.02f;
+            for (var i = 0; i < bays; i++)
+                for (var f = 0; f < storeys; f++)
+                {
+                    var mid = a + along * (i + 0.5f) + lift;
+                    float y0 = f * 3f + 1.0f, y1 = f * 3f + 2.5f, w = MathF.Min(0.8f, along.Length() * 0.3f);
+                    b.Quad(mid - unit * w + new Vector3(0, y0, 0), mid - unit * w + new Vector3(0, y1, 0), mid + unit * w + new Vector3(0, y1, 0), mid + unit * w + new Vector3(0, y0, 0), n,
+                        new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+                }
+            b.SubMesh = facadeSubMesh;
         }
         Face(new Vector3(-hw, 0, -hd), new Vector3(hw, 0, -hd), -Vector3.UnitZ);
         Face(new Vector3(hw, 0, -hd), new Vector3(hw, 0, hd), Vector3.UnitX);

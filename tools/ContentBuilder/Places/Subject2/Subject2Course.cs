@@ -215,9 +215,9 @@ public static class Subject2Course
         var m = place.Materials;
         foreach (var (name, at, w, d, storeys, wall) in Houses)
         {
-            var b = new MeshBuilder(3);
+            var b = new MeshBuilder(4);
             Scenery.Building(b, at, w, d, storeys, 0f);
-            SceneKit.MeshNode(place.Buildings, "jianzhu_" + name, b, m.Facade(name, wall), m.Roof, m.Concrete);
+            SceneKit.MeshNode(place.Buildings, "jianzhu_" + name, b, m.Facade(name, wall), m.Roof, m.Concrete, m.Glass);
             var c = new MeshBuilder();
             Scenery.BuildingCollision(c, at, w, d, storeys, 0f);
             place.Collision("jianzhu_" + name, c, PlaceNames.AiStopLayer);

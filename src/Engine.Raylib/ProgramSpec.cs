@@ -1,45 +1,54 @@
+using System.Numerics;
 using Engine.Rendering;
 
 namespace Engine.Raylib;
 
 /// <summary>
 /// Which GLSL program draws each pass of each engine shader, and the values it needs beyond the
-/// material's own properties (fixed switches, or a property read under another name).
+/// material's own properties (fixed switches, the pass number, or a property read under another name).
 /// </summary>
-internal sealed record ProgramSpec(string Vertex, string Fragment, Action<GlProgram, Material>? Extras = null)
+internal sealed record ProgramSpec(string Vertex, string Fragment, Action<GlProgram, Material, int>? Extras = null)
 {
-    private static readonly ProgramSpec Lit = new("lit.vert", "lit.frag", static (p, m) =>
+    private static readonly ProgramSpec Lit = new("lit.vert", "lit.frag", static (p, m, _) =>
     {
-        p.SetFloat("_AlphaTest", 0f);
-        p.SetVector("_Tint", System.Numerics.Vector4.One);
+        p.SetFloat("_AlphaTest", m.IsKeywordEnabled("_ALPHATEST_ON") ? 1f : 0f);
+        p.SetVector("_Tint", Vector4.One);
         p.SetFloat("_Occlusion", 1f);
         p.SetFloat("_EmissionOn", m.IsKeywordEnabled("_EMISSION") ? 1f : 0f);
     });
 
-    private static readonly ProgramSpec CutOutLit = new("lit.vert", "lit.frag", static (p, m) =>
+    private static readonly ProgramSpec CutOutLit = new("lit.vert", "lit.frag", static (p, _, _) =>
     {
         p.SetFloat("_AlphaTest", 1f);
-        p.SetVector("_Tint", System.Numerics.Vector4.One);
+        p.SetVector("_Tint", Vector4.One);
         p.SetFloat("_Occlusion", 1f);
         p.SetFloat("_EmissionOn", 0f);
     });
 
-    private static readonly ProgramSpec Leaves = new("lit.vert", "lit.frag", static (p, m) =>
+    private static readonly ProgramSpec Leaves = new("lit.vert", "lit.frag", static (p, m, _) =>
     {
         p.SetFloat("_AlphaTest", 1f);
         p.SetVector("_Tint", m.GetVector("_MainTint"));
-        // The ambient share darkens with the occlusion settings, as in soft-occlusion foliage.
+        // The ambient share darkens with the occlusion setting, as in soft-occlusion foliage.
         p.SetFloat("_Occlusion", 1f - 0.5f * Math.Clamp(m.GetFloat("_AO"), 0f, 1f));
         p.SetFloat("_EmissionOn", 0f);
     });
 
-    private static readonly ProgramSpec Unlit = new("lit.vert", "unlit.frag", static (p, _) => p.SetFloat("_AlphaTest", 0f));
+    private static readonly ProgramSpec Unlit = new("lit.vert", "unlit.frag", static (p, _, _) => p.SetFloat("_AlphaTest", 0f));
 
-    private static readonly ProgramSpec SingleColor = new("lit.vert", "unlit.frag", static (p, m) =>
+    private static readonly ProgramSpec SingleColor = new("lit.vert", "unlit.frag", static (p, m, _) =>
     {
         p.SetFloat("_AlphaTest", 0f);
         p.SetVector("_Color", m.GetVector("_outLineColor"));
     });
+
+    private static readonly ProgramSpec Text = new("lit.vert", "text.frag");
+
+    private static readonly ProgramSpec Copy = new("blit.vert", "blit.frag");
+
+    private static readonly ProgramSpec BrightnessSaturationContrast = new("blit.vert", "bsc.frag");
+
+    private static readonly ProgramSpec Outline = new("blit.vert", "outline.frag", static (p, _, pass) => p.SetInt("_Pass", pass));
 
     public static ProgramSpec For(Shader shader, int pass) => shader.Name switch
     {
@@ -48,6 +57,10 @@ internal sealed record ProgramSpec(string Vertex, string Fragment, Action<GlProg
         BuiltinShaders.TreeLeaves => Leaves,
         BuiltinShaders.OutlineSingleColor => SingleColor,
         BuiltinShaders.Transparency or BuiltinShaders.UnlitColor or BuiltinShaders.UnlitTexture or BuiltinShaders.Particles => Unlit,
+        BuiltinShaders.Text => Text,
+        BuiltinShaders.BlitCopy => Copy,
+        BuiltinShaders.BrightnessSaturationContrast => BrightnessSaturationContrast,
+        BuiltinShaders.OutlineEffect => Outline,
         _ => throw new NotSupportedException($"the shader '{shader.Name}' has no program for pass {pass}"),
     };
 }

@@ -8,7 +8,7 @@ namespace Engine.Raylib;
 /// The desktop window through raylib: opens it, begins and presents frames, reports its size, focus,
 /// minimised state and close button, and feeds the engine's input. One window per process.
 /// </summary>
-public sealed class RaylibDisplay : IDisplay, IDisposable
+public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposable
 {
     private static bool s_open;
     private readonly RaylibInput m_input = new();
@@ -37,7 +37,7 @@ public sealed class RaylibDisplay : IDisplay, IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         m_title = settings.Title;
         if (settings.FullScreen) FullScreen = true;
-        Graphics = new RaylibGraphics(this);
+        Graphics = new RaylibGraphics();
     }
 
     /// <summary>The device that draws into this window.</summary>

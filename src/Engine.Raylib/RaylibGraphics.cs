@@ -1,7 +1,7 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Engine.Mathematics;
 using Engine.Rendering;
+using Engine.Rendering.Text;
 using Rlgl = Raylib_cs.Rlgl;
 using RL = Raylib_cs.Raylib;
 
@@ -12,30 +12,27 @@ namespace Engine.Raylib;
 /// left-handed matrices go to OpenGL unchanged (its projection already looks along +z), and meshes are
 /// uploaded with their winding reversed, so front faces stay front faces.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
+public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDisposable
 {
-    private readonly RaylibDisplay m_display;
+    private const int ShadowUnit = 7;
+
     private readonly Dictionary<(string shader, int pass), GlProgram> m_programs = new();
     private readonly Dictionary<string, GlProgram> m_internal = new();
     private readonly List<GpuMesh> m_meshes = new();
-    private readonly Dictionary<RenderTexture, Raylib_cs.RenderTexture2D> m_targets = new(ReferenceEqualityComparer.Instance);
-    private Raylib_cs.Texture2D m_white;
-    private GpuMesh m_quad = null!;
+    private readonly GpuTextures m_textures = new();
+    private readonly ShadowMap m_shadowMap = new();
+    private readonly Material m_copy = new(Shader.Find(BuiltinShaders.BlitCopy)!);
+    private GpuMesh? m_quad;
     private LightingState? m_lighting;
     private ViewState m_view;
     private Matrix4x4 m_viewProj;
     private int m_viewSerial;
     private GlProgram? m_current;
     private bool m_inView;
+    private bool m_inShadowPass;
     private bool m_disposed;
 
-    internal RaylibGraphics(RaylibDisplay display)
-    {
-        m_display = display;
-        var img = RL.GenImageColor(1, 1, Raylib_cs.Color.White);
-        m_white = RL.LoadTextureFromImage(img);
-        RL.UnloadImage(img);
-    }
+    internal RaylibGraphics() { }
 
     internal void BeginFrame() { }
 
@@ -45,7 +42,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void BeginView(in ViewState view)
     {
-        if (m_inView) throw new InvalidOperationException("a view is being drawn already");
+        if (m_inView || m_inShadowPass) throw new InvalidOperationException("a view is being drawn already");
         Rlgl.DrawRenderBatchActive();
         m_inView = true;
         m_view = view;
@@ -53,24 +50,21 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         m_viewProj = view.WorldToView * view.Projection;
         m_current = null;
 
-        if (view.Target is { } target) Rlgl.EnableFramebuffer(Target(target).Id);
-        else Rlgl.DisableFramebuffer();
+        BindTarget(view.Target);
         Rlgl.Viewport(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight);
-
-        if (view.Clear != CameraClearFlags.Nothing)
+        switch (view.Clear)
         {
-            // Clear only this camera's rectangle: other cameras may share the target.
-            Rlgl.EnableScissorTest();
-            Rlgl.Scissor(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight);
-            var c = Convert.ToRaylib(view.Background);
-            Rlgl.ClearColor(c.R, c.G, c.B, c.A);
-            if (view.Clear == CameraClearFlags.Depth) Rlgl.ColorMask(false, false, false, false);
-            Rlgl.ClearScreenBuffers();
-            Rlgl.ColorMask(true, true, true, true);
-            Rlgl.DisableScissorTest();
-            if (view.Clear == CameraClearFlags.Skybox) DrawSky();
+            case CameraClearFlags.Skybox:
+                Clear(true, true, view.Background);
+                DrawSky();
+                break;
+            case CameraClearFlags.SolidColor:
+                Clear(true, true, view.Background);
+                break;
+            case CameraClearFlags.Depth:
+                Clear(true, false, view.Background);
+                break;
         }
-
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
@@ -79,6 +73,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     {
         if (!m_inView) return;
         m_inView = false;
+        RestoreState();
+    }
+
+    /// <summary>Leaves OpenGL as raylib's own 2D drawing expects it.</summary>
+    private void RestoreState()
+    {
         Rlgl.DisableVertexArray();
         Rlgl.ActiveTextureSlot(0);
         Rlgl.DisableShader();
@@ -93,6 +93,29 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         m_current = null;
     }
 
+    private void BindTarget(RenderTexture? target)
+    {
+        if (target is not null) Rlgl.EnableFramebuffer(m_textures.Target(target).Id);
+        else Rlgl.DisableFramebuffer();
+    }
+
+    public void Clear(bool depth, bool color, Mathematics.Color background)
+    {
+        if (!depth && !color) return;
+        // Only this view's rectangle: other cameras may share the target.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(m_view.ViewportX, m_view.ViewportY, m_view.ViewportWidth, m_view.ViewportHeight);
+        var c = Convert.ToRaylib(background);
+        Rlgl.ClearColor(c.R, c.G, c.B, c.A);
+        if (!color) Rlgl.ColorMask(false, false, false, false);
+        if (depth) Rlgl.EnableDepthMask();
+        else Rlgl.DisableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableScissorTest();
+    }
+
     public void SetLighting(LightingState lighting) => m_lighting = lighting;
 
     private void DrawSky()
@@ -102,12 +125,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Matrix4x4.Invert(m_viewProj, out var inv);
         p.SetMatrix("_InvViewProj", inv);
         p.SetVector3("_ViewPos", m_view.CameraPosition);
+        Rlgl.DisableColorBlend();
         Rlgl.DisableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawPieces(Quad.SubMeshes[0]);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+        m_current = null;
     }
 
     // ---- meshes ----
@@ -133,16 +158,17 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             program.ViewSerial = m_viewSerial;
             program.SetMatrix(program.ViewProj, m_viewProj);
             program.SetVector3("_ViewPos", m_view.CameraPosition);
-            if (shader.IsLit) SendAmbient(program);
+            if (shader.IsLit) SendViewLighting(program);
             program.LastLights = new LightIndices { Count = -1 };
+            program.LastMaterial = null;
         }
         if (program.LastMaterial != material || program.LastMaterialVersion != material.Version)
         {
-            SendMaterial(program, material);
+            SendMaterial(program, material, pass, null);
             program.LastMaterial = material;
             program.LastMaterialVersion = material.Version;
         }
-        ApplyState(shader, material);
+        ApplyState(material);
         if (shader.IsLit && !program.LastLights.Equals(lights))
         {
             SendLights(program, lights);
@@ -168,9 +194,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
     }
 
-    private static void ApplyState(Shader shader, Material material)
+    /// <summary>Blending and culling: the shader's, a Standard material in a transparent queue blends.</summary>
+    private static void ApplyState(Material material)
     {
-        switch (shader.Blend)
+        var shader = material.Shader;
+        var blend = shader.Blend == Rendering.BlendMode.Opaque && material.IsTransparent ? Rendering.BlendMode.Alpha : shader.Blend;
+        switch (blend)
         {
             case Rendering.BlendMode.Opaque:
                 Rlgl.DisableColorBlend();
@@ -187,7 +216,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
                 Rlgl.DisableDepthMask();
                 break;
         }
-        switch (shader.Cull)
+        // "_Cull" on the material (0 off, 1 front, 2 back) overrides the shader, as two-sided model materials need.
+        var cull = material.HasProperty("_Cull") ? (CullMode)Math.Clamp((int)material.GetFloat("_Cull"), 0, 2) : shader.Cull;
+        switch (cull)
         {
             case CullMode.Off:
                 Rlgl.DisableBackfaceCulling();
@@ -203,23 +234,40 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
     }
 
-    private void SendMaterial(GlProgram p, Material m)
+    private void SendMaterial(GlProgram p, Material m, int pass, Texture? mainTexture)
     {
         var shader = m.Shader;
         foreach (var (name, _) in shader.DefaultFloats) p.SetFloat(name, m.GetFloat(name));
         foreach (var (name, _) in shader.DefaultVectors) p.SetVector(name, m.GetVector(name));
         foreach (var (name, v) in m.Floats) p.SetFloat(name, v);
         foreach (var (name, v) in m.Vectors) p.SetVector(name, v);
+        // A shader without a scale and offset for its main texture draws it as it is.
+        var st = m.GetVector("_MainTex_ST");
+        p.SetVector("_MainTex_ST", st == Vector4.Zero ? new Vector4(1, 1, 0, 0) : st);
         var unit = 0;
-        foreach (var name in shader.TextureNames) p.SetTexture(name, unit++, TextureId(m.GetTexture(name)));
-        ProgramSpec.For(shader, 0).Extras?.Invoke(p, m);
+        // Programs that sample a main texture their shader does not list get white.
+        if (!shader.TextureNames.Contains("_MainTex")) p.SetTexture("_MainTex", unit++, m_textures.White);
+        foreach (var name in shader.TextureNames)
+        {
+            var tex = name == "_MainTex" && mainTexture is not null ? mainTexture : m.GetTexture(name);
+            p.SetTexture(name, unit++, m_textures.Id(tex));
+            if (tex is not null) p.SetVector(name + "_TexelSize", new Vector4(1f / tex.Width, 1f / tex.Height, tex.Width, tex.Height));
+        }
+        ProgramSpec.For(shader, pass).Extras?.Invoke(p, m, pass);
     }
 
-    private void SendAmbient(GlProgram p)
+    private void SendViewLighting(GlProgram p)
     {
-        var a = m_lighting?.Ambient ?? Mathematics.Color.Black;
+        var lighting = m_lighting;
+        var a = lighting?.Ambient ?? Mathematics.Color.Black;
         p.SetVector3("_Ambient", new Vector3(a.R, a.G, a.B));
-        p.SetFloat("_ShadowOn", 0f);
+        if (lighting is { Shadows: true } && m_shadowMap.DepthTexture != 0)
+        {
+            p.SetMatrix("_ShadowMatrix", lighting.WorldToShadow);
+            p.SetFloat("_ShadowStrength", lighting.ShadowStrength);
+            p.SetFloat("_ShadowTexel", 1f / m_shadowMap.Resolution);
+            p.SetTexture("_ShadowMap", ShadowUnit, m_shadowMap.DepthTexture);
+        }
     }
 
     private void SendLights(GlProgram p, in LightIndices lights)
@@ -244,11 +292,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         p.SetVectors("_LightDir", dir);
         p.SetVectors("_LightColor", col);
         p.SetVectors("_LightParams", par);
+        p.SetFloat("_ShadowOn", lights.ReceiveShadows && m_lighting is { Shadows: true } ? 1f : 0f);
     }
 
     private GlProgram Program(Shader shader, int pass)
     {
         if (m_programs.TryGetValue((shader.Name, pass), out var p)) return p;
+        if (pass < 0 || pass >= shader.PassCount) throw new ArgumentOutOfRangeException(nameof(pass), $"the shader '{shader.Name}' has {shader.PassCount} passes");
         var spec = ProgramSpec.For(shader, pass);
         p = new GlProgram(spec.Vertex, spec.Fragment);
         m_programs[(shader.Name, pass)] = p;
@@ -261,6 +311,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         return p;
     }
 
+    /// <summary>A quad over the whole target, in clip space.</summary>
     private GpuMesh Quad
     {
         get
@@ -291,22 +342,77 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         return gpu;
     }
 
-    // ---- textures and targets ----
+    // ---- shadows ----
 
-    private uint TextureId(Texture? texture) => texture switch
+    public void BeginShadowPass(in Matrix4x4 worldToLightClip, int resolution)
     {
-        RenderTexture rt => Target(rt).Texture.Id,
-        _ => m_white.Id,
-    };
-
-    private Raylib_cs.RenderTexture2D Target(RenderTexture rt)
-    {
-        if (m_targets.TryGetValue(rt, out var t)) return t;
-        t = RL.LoadRenderTexture(rt.Width, rt.Height);
-        m_targets[rt] = t;
-        rt.DeviceData = this;
-        return t;
+        if (m_inView || m_inShadowPass) throw new InvalidOperationException("the shadow pass goes before the views");
+        Rlgl.DrawRenderBatchActive();
+        m_inShadowPass = true;
+        m_shadowMap.Ensure(resolution);
+        Rlgl.EnableFramebuffer(m_shadowMap.Framebuffer);
+        Rlgl.Viewport(0, 0, resolution, resolution);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableColorBlend();
+        var p = Internal("depth", "depth.vert", "depth.frag");
+        Rlgl.EnableShader(p.Id);
+        p.SetMatrix(p.ViewProj, worldToLightClip);
+        m_current = p;
     }
+
+    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided)
+    {
+        if (!m_inShadowPass || m_current is null) return;
+        var gpu = Upload(mesh);
+        if ((uint)subMesh >= (uint)gpu.SubMeshes.Length) return;
+        if (twoSided) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            Rlgl.SetCullFace(1);
+        }
+        m_current.SetMatrix(m_current.Model, localToWorld);
+        DrawPieces(gpu.SubMeshes[subMesh]);
+    }
+
+    public void EndShadowPass()
+    {
+        if (!m_inShadowPass) return;
+        m_inShadowPass = false;
+        RestoreState();
+    }
+
+    // ---- blits ----
+
+    public void Blit(Texture source, RenderTexture? destination, Material? material, int pass, Rect screenRect)
+    {
+        if (m_inView || m_inShadowPass) throw new InvalidOperationException("blits go between views");
+        Rlgl.DrawRenderBatchActive();
+        material ??= m_copy;
+        var shader = material.Shader;
+        var program = Program(shader, shader.IsImageEffect ? pass : 0);
+        BindTarget(destination);
+        Rlgl.Viewport((int)screenRect.X, (int)screenRect.Y, (int)screenRect.Width, (int)screenRect.Height);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        Rlgl.EnableShader(program.Id);
+        SendMaterial(program, material, pass, source);
+        program.LastMaterial = null;
+        if (!shader.IsImageEffect)
+        {
+            // A scene shader used for a blit: identity matrices put its quad over the whole target.
+            program.SetMatrix(program.ViewProj, Matrix4x4.Identity);
+            program.SetMatrix(program.Model, Matrix4x4.Identity);
+        }
+        DrawPieces(Quad.SubMeshes[0]);
+        RestoreState();
+    }
+
+    // ---- read-back ----
 
     public Color32[] ReadPixels(RenderTexture? source, int x, int y, int width, int height)
     {
@@ -315,7 +421,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Color32[] full;
         if (source is not null)
         {
-            var t = Target(source).Texture;
+            var t = m_textures.Target(source).Texture;
             fullW = t.Width;
             fullH = t.Height;
             var data = (Color32*)Rlgl.ReadTexturePixels(t.Id, t.Width, t.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8);
@@ -348,10 +454,47 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         return result;
     }
 
-    // ---- 2D ----
+    // ---- 2D and text ----
 
-    public void DrawText(string text, Vector2 topLeft, float size, Mathematics.Color color)
-        => RL.DrawText(text, (int)topLeft.X, (int)topLeft.Y, (int)MathF.Max(1f, size), Convert.ToRaylib(color));
+    public void DrawTexture(Texture texture, Rect screenRect, Rect uv, Mathematics.Color color)
+    {
+        var t = m_textures.AsRaylib(texture);
+        // The engine's rows run from the bottom, raylib's from the top: a negative height flips the source.
+        var src = new Raylib_cs.Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, -uv.Height * t.Height);
+        var dst = new Raylib_cs.Rectangle(screenRect.X, screenRect.Y, screenRect.Width, screenRect.Height);
+        RL.DrawTexturePro(t, src, dst, Vector2.Zero, 0f, Convert.ToRaylib(color));
+    }
+
+    public GlyphBitmap[] RasterizeGlyphs(byte[] fontFile, int pixelSize, int[] codepoints)
+        => GlyphRasterizer.Rasterize(fontFile, pixelSize, codepoints);
+
+    // ---- pictures ----
+
+    public (int width, int height, Color32[] bottomUp)? Decode(byte[] data)
+    {
+        var type = data.Length > 3 && data[0] == 0xFF && data[1] == 0xD8 ? ".jpg"
+            : data.Length > 2 && data[0] == (byte)'B' && data[1] == (byte)'M' ? ".bmp"
+            : null;
+        if (type is null) return null;
+        var image = RL.LoadImageFromMemory(type, data);
+        if (image.Data is null) return null;
+        try
+        {
+            var colors = (Color32*)RL.LoadImageColors(image);
+            var w = image.Width;
+            var h = image.Height;
+            var result = new Color32[w * h];
+            // raylib's rows run from the top.
+            for (var row = 0; row < h; row++)
+                new ReadOnlySpan<Color32>(colors + (h - 1 - row) * w, w).CopyTo(result.AsSpan(row * w));
+            RL.UnloadImageColors((Raylib_cs.Color*)colors);
+            return (w, h, result);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
 
     // ---- resources ----
 
@@ -364,9 +507,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
                 m_meshes.Remove(g);
                 mesh.DeviceData = null;
                 break;
-            case RenderTexture rt when m_targets.Remove(rt, out var t):
-                RL.UnloadRenderTexture(t);
-                rt.DeviceData = null;
+            case Texture texture:
+                m_textures.Release(texture);
                 break;
         }
     }
@@ -378,10 +520,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         foreach (var m in m_meshes) m.Release();
         m_meshes.Clear();
         m_quad?.Release();
-        foreach (var t in m_targets.Values) RL.UnloadRenderTexture(t);
-        m_targets.Clear();
+        m_textures.Dispose();
+        m_shadowMap.Dispose();
         foreach (var p in m_programs.Values) p.Unload();
         foreach (var p in m_internal.Values) p.Unload();
-        RL.UnloadTexture(m_white);
     }
 }

@@ -6,10 +6,12 @@ namespace Trainer.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Trainer.Desktop [--width N] [--height N] [--data-dir PATH] [--screenshot PATH [--after-frames N]]";
+        "usage: Trainer.Desktop [--width N] [--height N] [--fullscreen] [--data-dir PATH] [--screenshot PATH [--after-frames N]]";
 
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
+
+    public bool FullScreen { get; private set; }
 
     /// <summary>Overrides the folder for saved files and caches.</summary>
     public string? DataDir { get; private set; }
@@ -37,6 +39,10 @@ public sealed class DesktopOptions
             {
                 case "--width": o.Width = Positive(name, Value()); break;
                 case "--height": o.Height = Positive(name, Value()); break;
+                case "--fullscreen":
+                    if (inline is not null) throw new FormatException("--fullscreen takes no value");
+                    o.FullScreen = true;
+                    break;
                 case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
                 case "--after-frames": o.AfterFrames = Positive(name, Value()); afterFramesGiven = true; break;

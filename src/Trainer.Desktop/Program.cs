@@ -10,6 +10,10 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Host transport: with "--host stdio" an external host program speaks JSON lines on
+        // standard input and output, and the program runs without a window.
+        if (Trainer.Platform.StdioHostProgram.Wants(args)) return Trainer.Platform.StdioHostProgram.Run(args);
+
         DesktopOptions options;
         try
         {
@@ -25,7 +29,11 @@ public static class Program
         RaylibDisplay display;
         try
         {
-            display = new RaylibDisplay(new WindowSettings { Title = "Trainer", Width = options.Width, Height = options.Height });
+            // Multisampling can only be asked for when the window opens; the default quality level wants it.
+            display = new RaylibDisplay(new WindowSettings
+            {
+                Title = "Trainer", Width = options.Width, Height = options.Height, FullScreen = options.FullScreen, Msaa = true,
+            });
         }
         catch (NoDisplayException e)
         {

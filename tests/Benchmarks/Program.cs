@@ -9,6 +9,8 @@ public static class Program
     private static readonly Dictionary<string, Func<string[], int>> s_benchmarks = new()
     {
         ["core"] = CoreBenchmark.Run,
+        ["render"] = RenderBenchmark.Run,
+        ["download"] = DownloadBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -16,32 +16,25 @@ public sealed class DemoSceneTests(WindowFixture window)
         host.Step(1f / 60f);
 
         var camera = Camera.Main!;
-        using var rt = new DisposableTarget(new RenderTexture(WindowFixture.Width, WindowFixture.Height));
-        camera.TargetTexture = rt.Texture;
+        var rt = new RenderTexture(WindowFixture.Width, WindowFixture.Height);
+        camera.TargetTexture = rt;
         host.RunFrames(3);
-        var pixels = Pixels.Read(rt.Texture);
+        var pixels = Pixels.Read(rt);
+        rt.Release();
 
         foreach (var (name, position, color) in EngineDemo.Boxes)
         {
-            var p = camera.WorldToScreenPoint(position);
+            // The middle of the box's face towards the camera.
+            var toward = Vector3.Normalize(camera.Transform.Position - position) * 0.45f;
+            var p = camera.WorldToScreenPoint(position + toward with { Y = 0 });
             var (r, g, b) = pixels.Mean((int)p.X, (int)p.Y);
-            var want = new[] { color.R, color.G, color.B };
-            var got = new[] { r, g, b };
-            var strongest = Array.IndexOf(want, want.Max());
-            Assert.True(Array.IndexOf(got, got.Max()) == strongest,
-                $"{name} at {p}: got ({r:0}, {g:0}, {b:0}); picture saved to {pixels.Save("demo-boxes")}");
+            float[] want = [color.R, color.G, color.B];
+            float[] got = [r, g, b];
+            pixels.Expect(Array.IndexOf(got, got.Max()) == Array.IndexOf(want, want.Max()),
+                $"{name} at {p}: got ({r:0}, {g:0}, {b:0})", "demo-boxes");
         }
-
-        // Between the boxes lies the grey ground: no channel stands out there.
-        var between = camera.WorldToScreenPoint((EngineDemo.Boxes[0].position + EngineDemo.Boxes[1].position) / 2f);
-        var (gr, gg, gb) = pixels.Mean((int)between.X, (int)between.Y);
-        Assert.True(Math.Abs(gr - gg) < 25 && Math.Abs(gg - gb) < 25, $"ground between the boxes is ({gr:0}, {gg:0}, {gb:0})");
+        // The title stands in the scene in its yellow.
+        bool Yellow(Color32 c) => c.R > 180 && c.G > 150 && c.B < 90;
+        pixels.Expect(pixels.Count(Yellow) > 100, "the Chinese title shows", "demo-title");
     }
-}
-
-/// <summary>Releases a render texture at the end of a test.</summary>
-public sealed class DisposableTarget(RenderTexture texture) : IDisposable
-{
-    public RenderTexture Texture { get; } = texture;
-    public void Dispose() => Texture.Release();
 }

@@ -40,7 +40,13 @@ public sealed class Pixels(int width, int height, Color32[] data)
         return n;
     }
 
-    /// <summary>Saves the picture next to the test output, for a look when a check fails.</summary>
+    /// <summary>Fails with the message when the condition is false, saving the picture for a look at what went wrong.</summary>
+    public void Expect(bool condition, string message, string pictureName)
+    {
+        if (!condition) Assert.Fail($"{message}; picture saved to {Save(pictureName)}");
+    }
+
+    /// <summary>Saves the picture in the temporary folder's "window-tests".</summary>
     public string Save(string name)
     {
         var tex = new Texture2D(Width, Height);

@@ -14,7 +14,8 @@ internal sealed class ResourceCache
     private readonly string[] m_roots;
     private readonly Dictionary<(string file, ResourceLoader loader), Entry> m_entries = new();
     private readonly Dictionary<(string path, Type type), (string file, ResourceLoader loader)> m_byRequest = new();
-    private readonly HashSet<string> m_loading = new();
+    // A file may be read by two loaders in turn (a sprite over its texture); only the same loader again is a cycle.
+    private readonly HashSet<(string, ResourceLoader)> m_loading = new();
 
     private ResourceCache(string contentRoot)
     {
@@ -133,7 +134,7 @@ internal sealed class ResourceCache
             if (cached is not null && !cached.IsDestroyed) return cached;
             m_entries.Remove(key);
         }
-        if (!m_loading.Add(file.FilePath))
+        if (!m_loading.Add(key))
             throw new InvalidOperationException($"{file.FilePath} refers to itself while it loads");
         EngineObject? asset;
         try
@@ -142,7 +143,7 @@ internal sealed class ResourceCache
         }
         finally
         {
-            m_loading.Remove(file.FilePath);
+            m_loading.Remove(key);
         }
         if (asset is null) return null;
         if (string.IsNullOrEmpty(asset.Name)) asset.Name = file.Name;

@@ -24,6 +24,22 @@ public static class ResourceLoaders
         Register(".asset.xml", typeof(DataAsset), DataAssetReader.Read);
         foreach (var suffix in new[] { ".txt", ".json", ".bytes", ".xml" })
             Register(suffix, typeof(TextAsset), f => new TextAsset(f.ReadAllBytes()));
+        // Sounds: the data's own signature picks the decoder, the suffix only says it is a sound.
+        foreach (var suffix in new[] { ".wav", ".ogg", ".mp3" })
+            Register(suffix, typeof(Audio.AudioClip), f => Audio.AudioClip.Decode(f.ReadAllBytes(), suffix, f.Name));
+        Register(".mat.xml", typeof(Rendering.Material),
+            f => Rendering.MaterialFile.Parse(f.ReadAllText(), f.Name, p => Resources.Load<Rendering.Texture2D>(p)));
+        foreach (var suffix in new[] { ".png", ".jpg", ".jpeg" })
+            Register(suffix, typeof(Rendering.Texture2D), LoadPicture);
+        Register(".glb", typeof(SceneObject), f => Rendering.Models.GltfLoader.Load(f.ReadAllBytes(), f.Name));
+    }
+
+    private static Rendering.Texture2D LoadPicture(ResourceFile f)
+    {
+        var texture = new Rendering.Texture2D(1, 1) { Name = f.Name };
+        if (!texture.LoadImage(f.ReadAllBytes())) throw new InvalidDataException($"{f.FilePath}: not a picture the engine can read");
+        texture.Apply();
+        return texture;
     }
 
     /// <summary>

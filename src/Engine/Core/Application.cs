@@ -40,6 +40,9 @@ public static class Application
 
     public static bool IsPaused => H.IsPaused;
 
+    /// <summary>Whether the machine has a network to reach, from its interfaces (see <see cref="Net.ReachabilityProbe"/>).</summary>
+    public static Net.NetworkReachability InternetReachability => Net.ReachabilityProbe.Current;
+
     /// <summary>Raised when quitting begins, before the behaviours' quit hooks.</summary>
     public static event Action? Quitting
     {

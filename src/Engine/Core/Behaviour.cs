@@ -58,8 +58,7 @@ public abstract class Behaviour : Component
     public Coroutine StartCoroutine(IEnumerator routine)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        if (!IsActiveAndEnabled && !SceneObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"routine cannot start: '{Name}' is inactive");
+        RequireRunnable();
         return EngineHost.RequireCurrent().Routines.Start(this, routine, null);
     }
 
@@ -72,9 +71,15 @@ public abstract class Behaviour : Component
         var args = method.GetParameters().Length == 0 ? null : new[] { argument };
         if (method.Invoke(this, args) is not IEnumerator routine)
             throw new InvalidOperationException($"{GetType().Name}.{methodName} is not a routine");
-        if (!SceneObject.ActiveInHierarchy)
-            throw new InvalidOperationException($"routine cannot start: '{Name}' is inactive");
+        RequireRunnable();
         return EngineHost.RequireCurrent().Routines.Start(this, routine, methodName);
+    }
+
+    // Routines need a live behaviour on an active object (disabled is fine, as with any engine of this kind).
+    private void RequireRunnable()
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"routine cannot start: '{GetType().Name}' was destroyed");
+        if (!SceneObject.ActiveInHierarchy) throw new InvalidOperationException($"routine cannot start: '{Name}' is inactive");
     }
 
     public void StopCoroutine(Coroutine? routine)

@@ -144,7 +144,16 @@ internal static class Cloner
     private static void CopyFields(Component from, Component to, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(from.GetType()))
-            f.SetValue(to, CopyValue(f.GetValue(from), map));
+        {
+            var original = f.GetValue(from);
+            var copied = CopyValue(original, map);
+            // A plain object that would be shared (run-time state such as a set or a helper) stays the
+            // copy's own when its constructor made one: copies must not write into each other's state.
+            if (copied is not null && ReferenceEquals(copied, original) && copied is not string and not EngineObject
+                && !copied.GetType().IsValueType && f.GetValue(to) is { } own && own.GetType() == copied.GetType())
+                continue;
+            f.SetValue(to, copied);
+        }
     }
 
     private static object? CopyValue(object? value, Dictionary<object, object> map)

@@ -20,12 +20,13 @@ public sealed class Coroutine : YieldInstruction
     internal string? MethodName { get; }
     internal YieldInstruction? Waiting { get; private set; }
 
+    /// <summary>When a timed wait of this routine ends (scaled or real seconds, as the wait counts).</summary>
+    internal double WaitUntil { get; set; }
+
     /// <summary>True once the routine ran to its end or was stopped.</summary>
     public bool IsFinished { get; private set; }
 
     internal override bool IsReady => IsFinished;
-
-    internal bool Stopped { get; private set; }
 
     /// <summary>The frame in which the routine last ran, so a wait begun this frame is looked at from the next.</summary>
     internal int LastStepFrame { get; private set; } = -1;
@@ -33,7 +34,6 @@ public sealed class Coroutine : YieldInstruction
     public void Stop()
     {
         if (IsFinished) return;
-        Stopped = true;
         Finish();
     }
 
@@ -84,7 +84,7 @@ public sealed class Coroutine : YieldInstruction
                     m_stack.Push(nested);
                     continue;
                 case YieldInstruction wait:
-                    wait.Begin();
+                    wait.Begin(this);
                     Waiting = wait;
                     return;
                 default:

@@ -128,7 +128,11 @@ public sealed class EngineHost : IDisposable
                     break;
                 }
                 Frame(NextRealDelta(), null);
-                if (stopAfterFrame?.Invoke() == true) break;
+                if (stopAfterFrame?.Invoke() == true)
+                {
+                    RequestQuit(ExitCode);
+                    break;
+                }
             }
         }
         finally
@@ -155,6 +159,7 @@ public sealed class EngineHost : IDisposable
     {
         if (m_modalRoot is not null) throw new InvalidOperationException("modal loops do not nest");
         m_modalRoot = root;
+        var callerFrame = Clock.SaveFrame();
         try
         {
             while (!done() && !QuitRequested && !Display.CloseRequested && root.ActiveInHierarchy)
@@ -163,6 +168,9 @@ public sealed class EngineHost : IDisposable
         finally
         {
             m_modalRoot = null;
+            // The caller goes on with its own frame: its times, and no presses from the dialog's frames.
+            Clock.RestoreFrame(callerFrame);
+            Input.ForgetEdges();
         }
     }
 
@@ -172,14 +180,7 @@ public sealed class EngineHost : IDisposable
     {
         if (QuitRequested) return;
         ExitCode = exitCode;
-        try
-        {
-            QuittingEvent?.Invoke();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
+        Guarded.Run(QuittingEvent);
         foreach (var b in Registry.ApplicationEvents.Snapshot()) Lifecycle.Guard(b, x => x.OnApplicationQuit());
         QuitRequested = true;
     }
@@ -221,9 +222,10 @@ public sealed class EngineHost : IDisposable
 
         Func<Behaviour, bool>? only = modal is null ? null : b => b.Transform.IsChildOf(modal.Transform);
 
+        // Posted work (request completions, host messages) runs in modal frames too: a dialog may wait on it.
+        RunPosted();
         if (modal is null)
         {
-            RunPosted();
             Scenes.Advance();
             StartPending(null);
             FixedSteps();
@@ -273,30 +275,34 @@ public sealed class EngineHost : IDisposable
         var n = m_posted.Count;
         for (var i = 0; i < n && m_posted.TryDequeue(out var action); i++)
         {
-            try
-            {
-                action();
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e);
-            }
+            Guarded.Run(action);
         }
     }
+
+    private int m_startDepth;
 
     private void StartPending(Func<Behaviour, bool>? only)
     {
         var pending = Registry.PendingStart;
-        // Starts may enable more behaviours; they start in this same pass.
-        for (var i = 0; i < pending.Count; i++)
+        // Starts may enable more behaviours; they start in this same pass. A start may also open a
+        // modal loop that starts its own screen from inside this pass, so only the outermost pass compacts.
+        m_startDepth++;
+        try
         {
-            var b = pending[i];
-            if (b.Started || b.IsDestroyed || !b.EnableCalled) continue;
-            if (only is not null && !only(b)) continue;
-            b.Started = true;
-            Lifecycle.Guard(b, static x => x.Start());
+            for (var i = 0; i < pending.Count; i++)
+            {
+                var b = pending[i];
+                if (b.Started || b.IsDestroyed || !b.EnableCalled) continue;
+                if (only is not null && !only(b)) continue;
+                b.Started = true;
+                Lifecycle.Guard(b, static x => x.Start());
+            }
         }
-        pending.RemoveAll(b => b.Started || b.IsDestroyed || !b.EnableCalled);
+        finally
+        {
+            m_startDepth--;
+        }
+        if (m_startDepth == 0) pending.RemoveAll(b => b.Started || b.IsDestroyed || !b.EnableCalled);
     }
 
     private void FixedSteps()

@@ -34,15 +34,22 @@ public abstract class EngineObject
 
     public static void Destroy(EngineObject? obj, float delaySeconds = 0f)
     {
-        if (obj is null || obj.IsDestroyed) return;
+        if (obj is null || obj.IsDestroyed || RefusedTransform(obj)) return;
         EngineHost.RequireCurrent().Destroyer.Schedule(obj, delaySeconds);
     }
 
     /// <summary>Destroys at once, outside the frame order; for tools and tests.</summary>
     public static void DestroyImmediate(EngineObject? obj)
     {
-        if (obj is null || obj.IsDestroyed) return;
+        if (obj is null || obj.IsDestroyed || RefusedTransform(obj)) return;
         obj.DestroyNow();
+    }
+
+    private static bool RefusedTransform(EngineObject obj)
+    {
+        if (obj is not Transform t) return false;
+        Debug.LogError($"a transform goes only with its object: destroy '{t.Name}' itself");
+        return true;
     }
 
     internal abstract void DestroyNow();

@@ -15,27 +15,11 @@ public sealed class FrameHooks
 
     internal static void Run(List<Action> list)
     {
-        for (var i = 0; i < list.Count; i++) Safe(list[i]);
+        for (var i = 0; i < list.Count; i++) Guarded.Run(list[i]);
     }
 
     internal static void Run(List<Action<float>> list, float dt)
     {
-        for (var i = 0; i < list.Count; i++)
-        {
-            var a = list[i];
-            Safe(() => a(dt));
-        }
-    }
-
-    private static void Safe(Action a)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
+        for (var i = 0; i < list.Count; i++) Guarded.Run(list[i], dt);
     }
 }

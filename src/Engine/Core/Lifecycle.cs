@@ -9,29 +9,9 @@ internal static class Lifecycle
     private static BehaviourRegistry? Registry => EngineHost.Current?.Registry;
 
     /// <summary>Runs a hook, logging instead of unwinding when it throws, as the frame must go on.</summary>
-    public static void Guard(Behaviour b, Action<Behaviour> hook)
-    {
-        try
-        {
-            hook(b);
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e, b);
-        }
-    }
+    public static void Guard(Behaviour b, Action<Behaviour> hook) => Guarded.Run(hook, b, b);
 
-    private static void Guard(Action action, Component context)
-    {
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e, context);
-        }
-    }
+    private static void Guard(Action action, Component context) => Guarded.Run(action, context);
 
     /// <summary>An object just became active in the hierarchy: wake and enable its subtree, parents first.</summary>
     public static void Activate(SceneObject go)
@@ -102,6 +82,8 @@ internal static class Lifecycle
     {
         foreach (var o in affected)
         {
+            // A disable hook earlier in the list may have switched the tree back on.
+            if (o.ActiveInHierarchy) continue;
             foreach (var c in o.ComponentList.ToArray())
             {
                 if (c is Behaviour b) EngineHost.Current?.Routines.StopAll(b);

@@ -6,6 +6,7 @@ namespace Engine.Core;
 internal sealed class RoutineRunner
 {
     private readonly List<Coroutine> m_running = new();
+    private int m_depth;
 
     public int Count => m_running.Count;
 
@@ -25,20 +26,32 @@ internal sealed class RoutineRunner
     }
 
     /// <summary>Resumes routines waiting in this phase; those started during the pass wait for the next one.</summary>
+    /// <remarks>
+    /// A routine may open a modal loop, which resumes routines from inside this pass; the list is
+    /// compacted only by the outermost pass so the indices of the passes below stay valid.
+    /// </remarks>
     public void Resume(RoutinePhase phase, Func<Behaviour, bool>? only = null)
     {
-        var count = m_running.Count;
-        for (var i = 0; i < count; i++)
+        m_depth++;
+        try
         {
-            var co = m_running[i];
-            if (co.IsFinished) continue;
-            if (only is not null && !only(co.Owner)) continue;
-            var wait = co.Waiting;
-            if (wait is null || wait.Phase != phase) continue;
-            if (phase == RoutinePhase.AfterUpdate && co.LastStepFrame == Time.FrameCount) continue;
-            if (!wait.IsReady) continue;
-            co.Step();
+            var count = m_running.Count;
+            for (var i = 0; i < count; i++)
+            {
+                var co = m_running[i];
+                if (co.IsFinished) continue;
+                if (only is not null && !only(co.Owner)) continue;
+                var wait = co.Waiting;
+                if (wait is null || wait.Phase != phase) continue;
+                if (phase == RoutinePhase.AfterUpdate && co.LastStepFrame == Time.FrameCount) continue;
+                if (!Guarded.Test(() => wait.IsReadyFor(co), onError: true, co.Owner)) continue;
+                co.Step();
+            }
         }
-        m_running.RemoveAll(c => c.IsFinished);
+        finally
+        {
+            m_depth--;
+        }
+        if (m_depth == 0) m_running.RemoveAll(c => c.IsFinished);
     }
 }

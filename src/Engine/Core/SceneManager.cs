@@ -136,7 +136,11 @@ internal sealed class SceneSystem
     private void Switch(int index)
     {
         var (name, build) = m_registered[index];
-        foreach (var root in Active.Roots.ToArray()) Lifecycle.DestroyObject(root);
+        // Destroy hooks may make objects in the scene being torn down; they go with it.
+        var old = Active;
+        old.IsLoaded = false;
+        for (var pass = 0; pass < 8 && old.RootCount > 0; pass++)
+            foreach (var root in old.Roots.ToArray()) Lifecycle.DestroyObject(root);
 
         var scene = new Scene(name, index);
         m_building = scene;
@@ -155,20 +159,26 @@ internal sealed class SceneSystem
         }
         scene.IsLoaded = true;
         foreach (var root in scene.Roots.ToArray()) Lifecycle.Activate(root);
-        Loaded?.Invoke(scene);
+        if (Loaded is { } loaded)
+            foreach (var h in loaded.GetInvocationList()) Guarded.Run((Action<Scene>)h, scene);
     }
 
     public void MoveToPersistent(SceneObject root)
     {
         if (root.Transform.Parent is not null || root.OwnScene == Persistent) return;
+        var wasActive = root.ActiveInHierarchy;
         root.OwnScene?.RemoveRoot(root);
         root.OwnScene = Persistent;
         Persistent.AddRoot(root);
+        // Kept while its scene was still being built: it wakes now rather than never.
+        if (!wasActive && root.ActiveInHierarchy) Lifecycle.Activate(root);
     }
 
+    /// <summary>The roots of the loaded scenes; a scene being built is not seen until it is loaded.</summary>
     public IEnumerable<SceneObject> AllRoots()
     {
-        foreach (var r in Active.Roots) yield return r;
+        if (Active.IsLoaded)
+            foreach (var r in Active.Roots) yield return r;
         foreach (var r in Persistent.Roots) yield return r;
     }
 }

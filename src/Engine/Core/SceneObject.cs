@@ -241,6 +241,13 @@ public sealed class SceneObject : EngineObject
         {
             var trimmed = nameOrPath.TrimStart('/');
             var slash = trimmed.IndexOf('/');
+            if (slash < 0)
+            {
+                // "/Name": a root object by that name.
+                foreach (var root in SceneManager.AllRoots())
+                    if (root.Name == trimmed && root.ActiveInHierarchy) return root;
+                return null;
+            }
             var rootName = trimmed[..slash];
             foreach (var root in SceneManager.AllRoots())
             {

@@ -63,6 +63,17 @@ internal sealed class FrameClock
     public bool InFixedStep;
     public double FixedAccumulator;
 
+    public readonly record struct FrameState(float DeltaTime, float UnscaledDeltaTime, bool InFixedStep);
+
+    public FrameState SaveFrame() => new(DeltaTime, UnscaledDeltaTime, InFixedStep);
+
+    public void RestoreFrame(FrameState s)
+    {
+        DeltaTime = s.DeltaTime;
+        UnscaledDeltaTime = s.UnscaledDeltaTime;
+        InFixedStep = s.InFixedStep;
+    }
+
     /// <summary>Begins a frame that lasted <paramref name="unscaledDelta"/> seconds of real time.</summary>
     public void BeginFrame(float unscaledDelta, double realTime)
     {

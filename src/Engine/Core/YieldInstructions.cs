@@ -4,9 +4,12 @@ namespace Engine.Core;
 public abstract class YieldInstruction
 {
     /// <summary>Called once when a routine starts waiting on this.</summary>
-    internal virtual void Begin() { }
+    internal virtual void Begin(Coroutine waiter) { }
 
     internal abstract bool IsReady { get; }
+
+    /// <summary>Whether the wait is over for this routine; one instruction may serve several routines at once.</summary>
+    internal virtual bool IsReadyFor(Coroutine waiter) => IsReady;
 
     /// <summary>The frame phase in which a waiting routine is looked at.</summary>
     internal virtual RoutinePhase Phase => RoutinePhase.AfterUpdate;
@@ -31,19 +34,19 @@ internal static class TimeTolerance
 /// <summary>Waits a number of scaled seconds; stands still while the time scale is 0.</summary>
 public sealed class WaitForSeconds(float seconds) : YieldInstruction
 {
-    private float m_until;
     public float Seconds { get; } = seconds;
-    internal override void Begin() => m_until = Time.TimeSinceStart + Seconds;
-    internal override bool IsReady => Time.TimeSinceStart >= m_until - TimeTolerance.Seconds;
+    internal override void Begin(Coroutine waiter) => waiter.WaitUntil = Time.TimeSinceStart + Seconds;
+    internal override bool IsReady => false;
+    internal override bool IsReadyFor(Coroutine waiter) => Time.TimeSinceStart >= waiter.WaitUntil - TimeTolerance.Seconds;
 }
 
 /// <summary>Waits a number of real seconds, whatever the time scale.</summary>
 public sealed class WaitForSecondsRealtime(float seconds) : YieldInstruction
 {
-    private double m_until;
     public float Seconds { get; } = seconds;
-    internal override void Begin() => m_until = Time.RealtimeSinceStartupAsDouble + Seconds;
-    internal override bool IsReady => Time.RealtimeSinceStartupAsDouble >= m_until - TimeTolerance.Seconds;
+    internal override void Begin(Coroutine waiter) => waiter.WaitUntil = Time.RealtimeSinceStartupAsDouble + Seconds;
+    internal override bool IsReady => false;
+    internal override bool IsReadyFor(Coroutine waiter) => Time.RealtimeSinceStartupAsDouble >= waiter.WaitUntil - TimeTolerance.Seconds;
 }
 
 /// <summary>Resumes after the frame has been drawn.</summary>
@@ -106,6 +109,7 @@ public class AsyncOperation : YieldInstruction
         IsDone = true;
         var handlers = m_completed;
         m_completed = null;
-        handlers?.Invoke(this);
+        if (handlers is null) return;
+        foreach (var h in handlers.GetInvocationList()) Guarded.Run((Action<AsyncOperation>)h, this);
     }
 }

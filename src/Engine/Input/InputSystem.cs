@@ -1,3 +1,4 @@
+using Engine.Mathematics;
 using System.Numerics;
 
 namespace Engine.Input;
@@ -13,6 +14,18 @@ internal sealed class InputSystem
     private bool m_first = true;
 
     public IInputSource? Source { get; set; }
+
+    /// <summary>
+    /// Makes this frame's presses and releases read as already seen: after a modal loop the click that
+    /// closed the dialog must not reach the scene as well.
+    /// </summary>
+    public void ForgetEdges()
+    {
+        m_previousKeys.Clear();
+        m_previousKeys.UnionWith(m_frame.KeysHeld);
+        Array.Copy(m_frame.MouseButtons, m_previousButtons, 3);
+        MouseDelta = Vector2.Zero;
+    }
 
     public InputFrame Frame => m_frame;
     public Vector2 MouseDelta { get; private set; }
@@ -71,14 +84,11 @@ internal sealed class InputSystem
             m_smoothed.TryGetValue(name, out var v);
             if (target != 0f && Math.Sign(target) != Math.Sign(v) && v != 0f) v = 0f;
             v = target == 0f
-                ? MoveTowards(v, 0f, Gravity * dt)
-                : MoveTowards(v, target, Sensitivity * dt);
+                ? MathUtil.MoveTowards(v, 0f, Gravity * dt)
+                : MathUtil.MoveTowards(v, target, Sensitivity * dt);
             m_smoothed[name] = v;
         }
     }
-
-    private static float MoveTowards(float v, float target, float step)
-        => Math.Abs(target - v) <= step ? target : v + Math.Sign(target - v) * step;
 
     private float RawKeyAxis(string name)
     {

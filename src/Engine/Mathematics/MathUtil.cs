@@ -58,6 +58,8 @@ public static class MathUtil
     public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime,
         float maxSpeed, float deltaTime)
     {
+        // No time passed (a paused game): nothing moves, and the motion carries on afterwards.
+        if (deltaTime <= 0f) return current;
         smoothTime = MathF.Max(0.0001f, smoothTime);
         var omega = 2f / smoothTime;
         var x = omega * deltaTime;

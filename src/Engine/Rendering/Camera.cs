@@ -183,6 +183,9 @@ public sealed class Camera : Behaviour
 
     public Ray ScreenPointToRay(Vector2 s) => ScreenPointToRay(new Vector3(s, 0f));
 
+    /// <summary>Draws this camera into its target now, outside the frame's own camera pass.</summary>
+    public void Render() => RenderWorld.Current.Pipeline.Render(this);
+
     // ---- lifecycle ----
 
     internal override void InvokeEnable()

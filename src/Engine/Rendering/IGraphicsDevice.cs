@@ -1,12 +1,15 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering.Text;
 
 namespace Engine.Rendering;
 
 /// <summary>
 /// What the rendering module asks of a graphics backend. The module decides what is drawn, in which
 /// order and with which lights; the device turns it into GPU work. Matrices are row-vector
-/// (System.Numerics) matrices of the engine's left-handed space; clip space is OpenGL's.
+/// (System.Numerics) matrices of the engine's left-handed space; clip space is OpenGL's. Pixel
+/// rectangles of targets count from the bottom-left corner; the 2D calls of the GUI pass from the
+/// top-left corner of the screen.
 /// </summary>
 public interface IGraphicsDevice
 {
@@ -15,21 +18,40 @@ public interface IGraphicsDevice
 
     void EndView();
 
+    /// <summary>Clears the current view's rectangle.</summary>
+    void Clear(bool depth, bool color, Color background);
+
     /// <summary>The lights of the view being drawn; draws pick from them by index.</summary>
     void SetLighting(LightingState lighting);
 
     void DrawMesh(Mesh mesh, int subMesh, Material material, int pass, in Matrix4x4 localToWorld, in LightIndices lights);
 
-    /// <summary>Text in the screen's pixels, from the top-left corner (the GUI pass draws this way).</summary>
-    void DrawText(string text, Vector2 topLeft, float size, Color color);
+    /// <summary>Starts drawing depth into the directional light's shadow map of the given size.</summary>
+    void BeginShadowPass(in Matrix4x4 worldToLightClip, int resolution);
+
+    void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided);
+
+    void EndShadowPass();
 
     /// <summary>
-    /// Pixels of a rectangle of a render texture (null: the screen's last drawn frame), rows from the
+    /// Draws a full-target pass of <paramref name="material"/> (a plain copy without one) with the source as
+    /// its "_MainTex", into a render texture, or into the screen rectangle given in pixels.
+    /// </summary>
+    void Blit(Texture source, RenderTexture? destination, Material? material, int pass, Rect screenRect);
+
+    /// <summary>A textured, tinted rectangle in screen pixels from the top-left corner (the GUI pass draws this way).</summary>
+    void DrawTexture(Texture texture, Rect screenRect, Rect uv, Color color);
+
+    /// <summary>
+    /// Pixels of a rectangle of a render texture (null: the screen's frame being drawn), rows from the
     /// bottom, rectangle in pixels from the bottom-left corner.
     /// </summary>
     Color32[] ReadPixels(RenderTexture? source, int x, int y, int width, int height);
 
-    /// <summary>Frees what the device holds for a mesh, texture or font.</summary>
+    /// <summary>Pictures of characters of a single-face font file at a pixel size (those the font lacks are left out).</summary>
+    GlyphBitmap[] RasterizeGlyphs(byte[] fontFile, int pixelSize, int[] codepoints);
+
+    /// <summary>Frees what the device holds for a mesh or texture.</summary>
     void Release(object asset);
 }
 
@@ -61,14 +83,24 @@ public sealed class LightingState
 
     /// <summary>Index of the directional light that every lit draw gets first; -1 for none.</summary>
     public int MainLight = -1;
+
+    /// <summary>Whether the shadow map holds the main light's shadow this view.</summary>
+    public bool Shadows;
+    public Matrix4x4 WorldToShadow;
+    public float ShadowStrength = 1f;
+    public int ShadowResolution;
 }
 
-/// <summary>Up to four lights for one draw, as indices into the view's <see cref="LightingState.Lights"/>.</summary>
+/// <summary>
+/// The lighting of one draw: up to four lights, as indices into the view's <see cref="LightingState.Lights"/>
+/// (the main directional light first), and whether the draw takes the shadow.
+/// </summary>
 public struct LightIndices : IEquatable<LightIndices>
 {
     public const int Max = 4;
     public int Count;
     public int A, B, C, D;
+    public bool ReceiveShadows;
 
     public readonly int this[int i] => i switch { 0 => A, 1 => B, 2 => C, _ => D };
 
@@ -85,7 +117,9 @@ public struct LightIndices : IEquatable<LightIndices>
         Count++;
     }
 
-    public readonly bool Equals(LightIndices o) => Count == o.Count && A == o.A && B == o.B && C == o.C && D == o.D;
+    public readonly bool Equals(LightIndices o)
+        => Count == o.Count && A == o.A && B == o.B && C == o.C && D == o.D && ReceiveShadows == o.ReceiveShadows;
+
     public override readonly bool Equals(object? obj) => obj is LightIndices o && Equals(o);
-    public override readonly int GetHashCode() => HashCode.Combine(Count, A, B, C, D);
+    public override readonly int GetHashCode() => HashCode.Combine(Count, A, B, C, D, ReceiveShadows);
 }

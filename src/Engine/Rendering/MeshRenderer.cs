@@ -6,13 +6,17 @@ namespace Engine.Rendering;
 public sealed class MeshRenderer : Renderer
 {
     [Engine.Core.NonCloned] private MeshFilter? m_filter;
+    [Engine.Core.NonCloned] private TextMesh? m_text;
 
+    /// <summary>The mesh of the object's mesh filter, or of its 3D text.</summary>
     private Mesh? CurrentMesh
     {
         get
         {
             if (m_filter is null || m_filter.IsDestroyed || m_filter.SceneObject != SceneObject) m_filter = GetComponent<MeshFilter>();
-            return m_filter?.SharedMesh;
+            if (m_filter?.SharedMesh is { } mesh) return mesh;
+            if (m_text is null || m_text.IsDestroyed || m_text.SceneObject != SceneObject) m_text = GetComponent<TextMesh>();
+            return m_text?.CurrentMesh;
         }
     }
 
@@ -20,9 +24,19 @@ public sealed class MeshRenderer : Renderer
     {
         get
         {
-            var mesh = CurrentMesh;
             var m = Transform.LocalToWorldMatrix;
-            return mesh is null ? new Bounds(m.Translation, Vector3.Zero) : mesh.Bounds.Transformed(m);
+            var mesh = CurrentMesh;
+            if (mesh is null) return new Bounds(m.Translation, Vector3.Zero);
+            return (m_text is not null && m_filter?.SharedMesh is null ? m_text.LocalBounds : mesh.Bounds).Transformed(m);
+        }
+    }
+
+    internal override void PrepareForCamera(Camera camera)
+    {
+        if (m_filter?.SharedMesh is null && (m_text ?? GetComponent<TextMesh>()) is { } text)
+        {
+            m_text = text;
+            text.PrepareMaterials(this);
         }
     }
 

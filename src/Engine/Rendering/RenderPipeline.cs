@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Engine.Core;
 using Engine.Mathematics;
 
@@ -6,16 +7,23 @@ namespace Engine.Rendering;
 
 /// <summary>
 /// Draws every enabled camera, by depth: culls the renderers by layer and view volume, sorts opaque
-/// draws by queue and material and transparent ones back to front, and hands each lit draw its
-/// nearest lights.
+/// draws by queue and material and transparent ones back to front, hands each lit draw its nearest
+/// lights, draws the main directional light's shadow map first, and runs the camera's image effects.
 /// </summary>
 internal sealed class RenderPipeline(RenderWorld world)
 {
     private readonly List<Camera> m_cameras = new();
     private readonly List<DrawItem> m_items = new();
     private readonly List<(long key, float distance, int index)> m_order = new();
+    private readonly List<IImageEffect> m_effects = new();
     private readonly Plane[] m_planes = new Plane[6];
     private readonly LightingState m_lighting = new();
+    private readonly ShadowFitter m_shadows = new();
+
+    // The camera being drawn, for the blits and command buffers of its image pass.
+    private Camera? m_camera;
+    private RenderTexture? m_finalTarget;
+    private Rect m_finalRect;
 
     public void RenderCameras()
     {
@@ -26,30 +34,94 @@ internal sealed class RenderPipeline(RenderWorld world)
         foreach (var camera in m_cameras)
         {
             if (!camera.IsActiveAndEnabled) continue;
-            try
-            {
-                Render(camera, camera.TargetTexture);
-            }
-            catch (Exception e)
-            {
-                Debug.LogException(e, camera);
-            }
+            Render(camera);
         }
     }
 
-    /// <summary>Draws one camera's view into <paramref name="target"/> (null: the screen).</summary>
-    public void Render(Camera camera, RenderTexture? target)
+    /// <summary>Draws one camera into its target now, image effects included.</summary>
+    public void Render(Camera camera)
     {
-        var device = world.Device;
-        if (device is null) return;
+        if (world.Device is null) return;
+        try
+        {
+            RenderWithEffects(camera);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, camera);
+        }
+        finally
+        {
+            m_camera = null;
+        }
+    }
+
+    private void RenderWithEffects(Camera camera)
+    {
+        var target = camera.TargetTexture;
         var rect = camera.PixelRect;
         if (rect.Width < 1 || rect.Height < 1) return;
+        m_camera = camera;
+        m_finalTarget = target;
+        m_finalRect = rect;
 
+        m_effects.Clear();
+        foreach (var c in camera.SceneObject.GetComponents<IImageEffect>())
+            if (c is Behaviour { IsActiveAndEnabled: true }) m_effects.Add(c);
+
+        if (m_effects.Count == 0)
+        {
+            RenderScene(camera, target, rect);
+            return;
+        }
+
+        int w = (int)MathF.Round(rect.Width), h = (int)MathF.Round(rect.Height);
+        var source = RenderTexture.GetTemporary(w, h, 24);
+        try
+        {
+            RenderScene(camera, source, new Rect(0, 0, w, h));
+            for (var i = 0; i < m_effects.Count; i++)
+            {
+                var last = i == m_effects.Count - 1;
+                var destination = last ? null : RenderTexture.GetTemporary(w, h, 0);
+                try
+                {
+                    m_effects[i].OnRenderImage(source, destination ?? target);
+                }
+                catch (Exception e)
+                {
+                    Debug.LogException(e, (Component)m_effects[i]);
+                }
+                RenderTexture.ReleaseTemporary(source);
+                source = destination!;
+                if (last) source = null!;
+            }
+        }
+        finally
+        {
+            if (source is not null) RenderTexture.ReleaseTemporary(source);
+        }
+    }
+
+    /// <summary>Where a blit goes: a render texture whole, or the camera's own target and rectangle (the screen outside of an image pass).</summary>
+    public (RenderTexture? target, Rect rect) BlitTarget(RenderTexture? destination)
+    {
+        if (destination is not null && destination != m_finalTarget)
+            return (destination, new Rect(0, 0, destination.Width, destination.Height));
+        if (m_camera is not null) return (m_finalTarget, m_finalRect);
+        if (destination is not null) return (destination, new Rect(0, 0, destination.Width, destination.Height));
+        return (null, new Rect(0, 0, Screen.Width, Screen.Height));
+    }
+
+    private void RenderScene(Camera camera, RenderTexture? target, Rect rect)
+    {
+        var device = world.Device!;
         var view = camera.WorldToCameraMatrix;
-        var projection = camera.ProjectionMatrix;
+        var projection = Camera.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var eye = camera.Transform.Position;
 
-        GatherLights(camera.CullingMask);
+        GatherLights();
+        DrawShadows(camera);
         device.SetLighting(m_lighting);
         device.BeginView(new ViewState(target,
             (int)MathF.Round(rect.X), (int)MathF.Round(rect.Y), (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height),
@@ -58,9 +130,10 @@ internal sealed class RenderPipeline(RenderWorld world)
         {
             Collect(camera, view * projection);
             Sort(eye);
+            var items = CollectionsMarshal.AsSpan(m_items);
             foreach (var (_, _, index) in m_order)
             {
-                ref readonly var item = ref System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_items)[index];
+                ref readonly var item = ref items[index];
                 var lights = item.Material.Shader.IsLit ? PickLights(item) : default;
                 device.DrawMesh(item.Mesh, item.SubMesh, item.Material, 0, item.World, lights);
             }
@@ -91,7 +164,7 @@ internal sealed class RenderPipeline(RenderWorld world)
 
     private void Sort(Vector3 eye)
     {
-        var items = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m_items);
+        var items = CollectionsMarshal.AsSpan(m_items);
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
@@ -99,8 +172,8 @@ internal sealed class RenderPipeline(RenderWorld world)
             var queue = mat.RenderQueue;
             var transparent = queue > 2500;
             var distance = Vector3.DistanceSquared(eye, it.World.Translation);
-            // Opaque: by queue, then shader and material so that state changes are few.
-            // Transparent: by queue, then sorting order, then far to near (distance sorts below).
+            // Opaque: by queue, then shader and material, so that state changes are few, then near to far.
+            // Transparent: by queue, then sorting order, then far to near.
             var middle = transparent ? it.Renderer.SortingOrder + (1 << 19) : mat.Shader.GetHashCode();
             var low = transparent ? 0 : mat.InstanceId;
             var key = ((long)queue << 40) | ((long)(middle & 0xFFFFF) << 20) | (long)(low & 0xFFFFF);
@@ -109,35 +182,85 @@ internal sealed class RenderPipeline(RenderWorld world)
         m_order.Sort(static (a, b) => a.key != b.key ? a.key.CompareTo(b.key) : a.distance.CompareTo(b.distance));
     }
 
-    private void GatherLights(int cameraMask)
+    // ---- lights and shadows ----
+
+    private Light? m_mainLight;
+
+    private void GatherLights()
     {
         m_lighting.Ambient = world.AmbientLight;
         m_lighting.Lights.Clear();
         m_lighting.MainLight = -1;
+        m_lighting.Shadows = false;
+        m_mainLight = null;
         var brightest = -1f;
         foreach (var l in world.Lights)
         {
             if (!l.IsActiveAndEnabled || l.Intensity <= 0f) continue;
             var t = l.Transform;
             var c = l.Color;
-            var spotHalf = Math.Clamp(l.SpotAngle, 1f, 179f) * 0.5f * Angles.Deg2Rad;
-            var innerHalf = Math.Clamp(l.InnerSpotAngle, 0f, l.SpotAngle) * 0.5f * Angles.Deg2Rad;
+            var outer = Math.Clamp(l.SpotAngle, 1f, 179f);
+            var inner = Math.Clamp(l.InnerSpotAngle, 0f, outer);
             m_lighting.Lights.Add(new LightData(l.Type, t.Position, t.Forward,
-                new Vector3(c.R, c.G, c.B) * l.Intensity, MathF.Max(l.Range, 1e-4f), MathF.Cos(spotHalf), MathF.Cos(innerHalf)));
+                new Vector3(c.R, c.G, c.B) * l.Intensity, MathF.Max(l.Range, 1e-4f),
+                MathF.Cos(outer * 0.5f * Angles.Deg2Rad), MathF.Cos(inner * 0.5f * Angles.Deg2Rad)));
             if (l.Type == LightType.Directional && l.Intensity > brightest)
             {
                 brightest = l.Intensity;
                 m_lighting.MainLight = m_lighting.Lights.Count - 1;
+                m_mainLight = l;
             }
         }
+    }
+
+    private void DrawShadows(Camera camera)
+    {
+        var light = m_mainLight;
+        var resolution = QualitySettings.ShadowResolution;
+        if (light is null || light.Shadows == LightShadows.None || resolution <= 0) return;
+        var device = world.Device!;
+        var distance = MathF.Min(camera.FarClipPlane, QualitySettings.ShadowDistance);
+        var worldToLight = m_shadows.Fit(camera, light.Transform.Rotation, distance);
+
+        device.BeginShadowPass(worldToLight, resolution);
+        try
+        {
+            GeometryUtility.CalculateFrustumPlanes(worldToLight, m_planes);
+            var renderers = world.Renderers;
+            for (var i = 0; i < renderers.Count; i++)
+            {
+                var r = renderers[i];
+                if (r.ShadowCastingMode == ShadowCastingMode.Off) continue;
+                if ((light.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
+                if (!GeometryUtility.TestPlanesAABB(m_planes, r.Bounds)) continue;
+                r.CollectDraws(m_items);
+            }
+            foreach (var item in m_items)
+            {
+                if (item.Material.IsTransparent) continue;
+                device.DrawShadowCaster(item.Mesh, item.SubMesh, item.World,
+                    item.Renderer.ShadowCastingMode == ShadowCastingMode.TwoSided || item.Material.Shader.Cull == CullMode.Off);
+            }
+        }
+        finally
+        {
+            device.EndShadowPass();
+            m_items.Clear();
+        }
+        m_lighting.Shadows = true;
+        m_lighting.WorldToShadow = worldToLight;
+        m_lighting.ShadowStrength = Math.Clamp(light.ShadowStrength, 0f, 1f);
+        m_lighting.ShadowResolution = resolution;
     }
 
     /// <summary>The main directional light, then the point and spot lights whose range reaches the draw, nearest first.</summary>
     private LightIndices PickLights(in DrawItem item)
     {
-        var result = new LightIndices();
+        var result = new LightIndices { ReceiveShadows = m_lighting.Shadows && item.Renderer.ReceiveShadows };
         var lights = m_lighting.Lights;
-        if (m_lighting.MainLight >= 0) result.Add(m_lighting.MainLight);
+        var layer = 1 << item.Renderer.SceneObject.Layer;
+        if (m_lighting.MainLight >= 0 && (m_mainLight!.CullingMask & layer) != 0) result.Add(m_lighting.MainLight);
+        else result.ReceiveShadows = false;
         if (lights.Count == result.Count) return result;
 
         Span<(float d, int i)> near = stackalloc (float, int)[LightIndices.Max];
@@ -145,14 +268,10 @@ internal sealed class RenderPipeline(RenderWorld world)
         var bounds = item.Renderer.Bounds;
         for (var i = 0; i < lights.Count; i++)
         {
+            if (i == m_lighting.MainLight) continue;
             var l = lights[i];
-            if (l.Type == LightType.Directional)
-            {
-                if (i != m_lighting.MainLight) Insert(near, ref n, 0f, i);
-                continue;
-            }
-            var d = bounds.SqrDistance(l.Position);
-            if (d > l.Range * l.Range) continue;
+            var d = l.Type == LightType.Directional ? 0f : bounds.SqrDistance(l.Position);
+            if (l.Type != LightType.Directional && d > l.Range * l.Range) continue;
             Insert(near, ref n, d, i);
         }
         for (var k = 0; k < n && result.Count < LightIndices.Max; k++) result.Add(near[k].i);
@@ -161,12 +280,63 @@ internal sealed class RenderPipeline(RenderWorld world)
 
     private static void Insert(Span<(float d, int i)> near, ref int n, float d, int i)
     {
-        var cap = near.Length - 1;
         var pos = n;
         while (pos > 0 && near[pos - 1].d > d) pos--;
-        if (pos >= cap) return;
-        for (var k = Math.Min(n, cap - 1); k > pos; k--) near[k] = near[k - 1];
+        if (pos >= near.Length) return;
+        for (var k = Math.Min(n, near.Length - 1); k > pos; k--) near[k] = near[k - 1];
         near[pos] = (d, i);
-        if (n < cap) n++;
+        if (n < near.Length) n++;
+    }
+
+    // ---- command buffers ----
+
+    public void Execute(CommandBuffer buffer)
+    {
+        var device = world.Device!;
+        var camera = m_camera ?? Camera.Main;
+        if (camera is null)
+        {
+            Debug.LogWarning($"command buffer '{buffer.Name}' needs a camera to draw from");
+            return;
+        }
+        var view = camera.WorldToCameraMatrix;
+        var aspect = m_camera is not null ? m_finalRect.Width / MathF.Max(1f, m_finalRect.Height) : camera.Aspect;
+        var projection = Camera.Perspective(camera.FieldOfView, aspect, camera.NearClipPlane, camera.FarClipPlane);
+        var inView = false;
+        try
+        {
+            foreach (var command in buffer.Commands)
+            {
+                switch (command)
+                {
+                    case CommandBuffer.SetTarget s:
+                        if (inView) device.EndView();
+                        device.BeginView(new ViewState(s.Target, 0, 0, s.Target.Width, s.Target.Height, view, projection,
+                            camera.Transform.Position, CameraClearFlags.Nothing, Color.Clear));
+                        inView = true;
+                        break;
+                    case CommandBuffer.ClearTarget c when inView:
+                        device.Clear(c.Depth, c.Color, c.Background);
+                        break;
+                    case CommandBuffer.DrawRendererCommand d when inView:
+                        if (d.Renderer.IsDestroyed) break;
+                        d.Renderer.PrepareForCamera(camera);
+                        d.Renderer.CollectDraws(m_items);
+                        foreach (var item in m_items)
+                        {
+                            if (item.SubMesh != Math.Min(d.SubMesh, item.Mesh.SubMeshCount - 1)) continue;
+                            device.DrawMesh(item.Mesh, item.SubMesh, d.Material, Math.Max(d.Pass, 0), item.World, default);
+                            break;
+                        }
+                        m_items.Clear();
+                        break;
+                }
+            }
+        }
+        finally
+        {
+            if (inView) device.EndView();
+            m_items.Clear();
+        }
     }
 }

@@ -32,6 +32,32 @@ public sealed class RenderTexture : Texture
     /// <summary>Frees the GPU side; the next use makes it again, cleared.</summary>
     public void Release() => RenderWorld.ReleaseDeviceData(this);
 
+    /// <summary>
+    /// A render texture from the host's pool: one of this size and depth that nobody holds, or a new one.
+    /// Give it back with <see cref="ReleaseTemporary"/>; image effects take their work textures this way.
+    /// </summary>
+    public static RenderTexture GetTemporary(int width, int height, int depth = 0)
+    {
+        var pool = RenderWorld.Current.TemporaryTextures;
+        for (var i = 0; i < pool.Count; i++)
+        {
+            var rt = pool[i];
+            if (rt.Width == width && rt.Height == height && rt.Depth == depth && !rt.IsDestroyed)
+            {
+                pool.RemoveAt(i);
+                return rt;
+            }
+        }
+        return new RenderTexture(width, height, depth) { Name = "TempBuffer" };
+    }
+
+    public static void ReleaseTemporary(RenderTexture? texture)
+    {
+        if (texture is null || texture.IsDestroyed) return;
+        var pool = RenderWorld.Current.TemporaryTextures;
+        if (!pool.Contains(texture)) pool.Add(texture);
+    }
+
     /// <summary>Changes the size (the picture is lost).</summary>
     public void Resize(int width, int height)
     {

@@ -19,7 +19,34 @@ internal sealed class RenderWorld
 
     public IGraphicsDevice? Device;
 
-    internal RenderPipeline? Pipeline;
+    /// <summary>Render textures given back by their users, ready to be handed out again.</summary>
+    public readonly List<RenderTexture> TemporaryTextures = new();
+
+    public int QualityLevel = QualitySettings.DefaultLevel;
+
+    /// <summary>The global switch of particle effects.</summary>
+    public bool ParticleEffectsEnabled = true;
+
+    public readonly List<ParticleSystem> ParticleSystems = new();
+    private bool m_particleHook;
+
+    public void Add(ParticleSystem p)
+    {
+        if (!ParticleSystems.Contains(p)) ParticleSystems.Add(p);
+        if (m_particleHook) return;
+        // Particles move once per frame after the routines, with or without a window.
+        m_particleHook = true;
+        EngineHost.RequireCurrent().Hooks.AfterRoutines.Add(() =>
+        {
+            foreach (var ps in ParticleSystems.ToArray()) ps.Simulate(Time.DeltaTime);
+        });
+    }
+
+    public void Remove(ParticleSystem p) => ParticleSystems.Remove(p);
+
+    private RenderPipeline? m_pipeline;
+
+    internal RenderPipeline Pipeline => m_pipeline ??= new RenderPipeline(this);
 
     public static RenderWorld Current => EngineHost.RequireCurrent().Module<RenderWorld>();
 

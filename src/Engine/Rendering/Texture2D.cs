@@ -84,6 +84,32 @@ public sealed class Texture2D : Texture
         }
     }
 
+    /// <summary>
+    /// Replaces the picture with a PNG or JPEG file's (and the size with the file's); false when the data
+    /// is not a picture. PNG is read by the engine itself; other formats need the graphics backend.
+    /// </summary>
+    public bool LoadImage(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        (int w, int h, Color32[] px)? decoded = null;
+        try
+        {
+            if (PngCodec.IsPng(data)) decoded = PngCodec.Decode(data);
+            else if (Graphics.Device is IImageDecoder decoder) decoded = decoder.Decode(data);
+        }
+        catch (InvalidDataException e)
+        {
+            Debug.LogWarning($"{Name}: {e.Message}");
+            return false;
+        }
+        if (decoded is not { } d) return false;
+        m_width = d.w;
+        m_height = d.h;
+        m_pixels = d.px;
+        Version++;
+        return true;
+    }
+
     /// <summary>The picture as a PNG file.</summary>
     public byte[] EncodeToPNG() => PngCodec.Encode(m_width, m_height, m_pixels);
 }

@@ -242,16 +242,5 @@ public abstract class Tween
         Evaluate(Duration > 0f ? m_position / Duration : 0f);
     }
 
-    private protected static void Invoke(Action? action)
-    {
-        if (action is null) return;
-        try
-        {
-            action();
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
-    }
+    private protected static void Invoke(Action? action) => Guarded.Run(action);
 }

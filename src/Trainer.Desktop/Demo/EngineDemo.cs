@@ -6,40 +6,49 @@ using Engine.Rendering;
 namespace Trainer.Desktop.Demo;
 
 /// <summary>
-/// The engine's demo scene: a ground, three boxes, a directional light and a camera, with a line of
-/// text on the screen. It shows that the window, the renderer and the frame loop work.
+/// The engine's demo scene: a ground with a parking bay drawn as a line, three boxes, a car-sized model
+/// under a spot light, the sun with its shadows, Chinese text standing in the scene and a caption on
+/// the screen. It shows that the window, the renderer and the frame loop work.
 /// </summary>
 public static class EngineDemo
 {
     public const string SceneName = "EngineDemo";
+    public const string Title = "科目二 倒车入库";
 
     /// <summary>Where the boxes stand, and their colours, left to right as the camera sees them.</summary>
     public static readonly (string name, Vector3 position, Color color)[] Boxes =
     [
-        ("RedBox", new Vector3(-2.5f, 0.5f, 0f), new Color(0.85f, 0.15f, 0.1f)),
-        ("GreenBox", new Vector3(0f, 0.5f, 0f), new Color(0.15f, 0.75f, 0.2f)),
-        ("BlueBox", new Vector3(2.5f, 0.5f, 0f), new Color(0.15f, 0.3f, 0.9f)),
+        ("RedBox", new Vector3(-4.5f, 0.5f, 1f), new Color(0.85f, 0.15f, 0.1f)),
+        ("GreenBox", new Vector3(-3f, 0.5f, 3f), new Color(0.15f, 0.75f, 0.2f)),
+        ("BlueBox", new Vector3(4.5f, 0.5f, 2f), new Color(0.15f, 0.3f, 0.9f)),
     ];
+
+    public static readonly Vector3 CarPosition = new(0.5f, 0f, 1.5f);
 
     public static void Register() => SceneManager.Register(SceneName, Build);
 
     private static void Build(Scene scene)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 3.5f, -8f);
-        camera.Transform.LookAt(new Vector3(0f, 0.5f, 0f));
+        camera.AddComponent<Camera>().FarClipPlane = 300f;
+        camera.Transform.Position = new Vector3(-1.5f, 4f, -8f);
+        camera.Transform.LookAt(new Vector3(0f, 0.8f, 2f));
 
         var sun = new SceneObject("Directional Light");
         var light = sun.AddComponent<Light>();
         light.Type = LightType.Directional;
-        light.Intensity = 1.1f;
+        light.Intensity = 0.9f;
+        light.Shadows = LightShadows.Soft;
+        light.ShadowStrength = 0.7f;
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
+        RenderSettings.AmbientLight = new Color(0.3f, 0.32f, 0.36f);
 
         var ground = Primitive.Create(PrimitiveType.Plane);
         ground.Name = "Ground";
-        ground.Transform.LocalScale = new Vector3(3f, 1f, 3f);
-        ground.GetComponent<MeshRenderer>()!.Material!.Color = new Color(0.55f, 0.55f, 0.52f);
+        ground.Transform.LocalScale = new Vector3(4f, 1f, 4f);
+        var groundMat = ground.GetComponent<MeshRenderer>()!.Material!;
+        groundMat.Color = new Color(0.5f, 0.52f, 0.5f);
+        groundMat.SetFloat("_Glossiness", 0.1f);
 
         foreach (var (name, position, color) in Boxes)
         {
@@ -49,7 +58,52 @@ public static class EngineDemo
             box.GetComponent<MeshRenderer>()!.Material!.Color = color;
         }
 
-        new SceneObject("Caption").AddComponent<Caption>().Text = "Engine demo";
+        var car = DemoCar.Build(new Color(0.9f, 0.9f, 0.92f));
+        car.Transform.Position = CarPosition;
+        car.Transform.EulerAngles = new Vector3(0f, 105f, 0f);
+
+        var spot = new SceneObject("Spot Light");
+        var spotLight = spot.AddComponent<Light>();
+        spotLight.Type = LightType.Spot;
+        spotLight.Color = new Color(1f, 0.8f, 0.45f);
+        spotLight.Intensity = 2.2f;
+        spotLight.Range = 12f;
+        spotLight.SpotAngle = 45f;
+        spotLight.InnerSpotAngle = 30f;
+        spot.Transform.Position = CarPosition + new Vector3(0f, 6f, -1f);
+        spot.Transform.LookAt(CarPosition);
+
+        ParkingBay(CarPosition, 5.4f, 2.8f);
+
+        var title = new SceneObject("Title");
+        var text = title.AddComponent<TextMesh>();
+        text.Text = Title;
+        text.Anchor = TextAnchor.LowerCenter;
+        text.CharacterSize = 0.1f;
+        text.FontSize = 80;
+        text.Color = new Color(1f, 0.85f, 0.2f);
+        title.Transform.Position = new Vector3(0f, 2.2f, 6f);
+
+        new SceneObject("Caption").AddComponent<Caption>().Text = "Engine demo · 引擎演示";
+    }
+
+    /// <summary>The bay's outline as a line lying flat on the ground.</summary>
+    private static void ParkingBay(Vector3 center, float width, float length)
+    {
+        var bay = new SceneObject("ParkingBay");
+        bay.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        var line = bay.AddComponent<LineRenderer>();
+        line.Alignment = LineAlignment.TransformZ;
+        line.Loop = true;
+        line.StartWidth = line.EndWidth = 0.15f;
+        line.SharedMaterial = new Material(Shader.Find("Custom/Transparency")!) { Color = new Color(1f, 0.9f, 0.1f, 0.9f) };
+        line.SortingOrder = 1;
+        float hx = width / 2f, hz = length / 2f, y = 0.02f;
+        line.SetPositions(
+        [
+            center + new Vector3(-hx, y, -hz), center + new Vector3(-hx, y, hz),
+            center + new Vector3(hx, y, hz), center + new Vector3(hx, y, -hz),
+        ]);
     }
 }
 
@@ -58,5 +112,5 @@ public sealed class Caption : Behaviour
 {
     public string Text = "";
 
-    protected override void OnGUI() => Graphics.DrawText(Text, new Vector2(16f, 16f), 28f, Color.White);
+    protected override void OnGUI() => Graphics.DrawText(Text, new Vector2(16f, 12f), 28f, Color.White);
 }

@@ -80,6 +80,20 @@ public class RoutineTests
     }
 
     [Fact]
+    public void One_wait_object_serves_routines_that_began_at_different_times()
+    {
+        using var t = new TestHost();
+        var h = new SceneObject("h").AddComponent<Host>();
+        var shared = new WaitForSeconds(0.1f);
+        var log = new List<string>();
+        h.StartCoroutine(Record(log, "early", shared));
+        t.Frames(2, 0.02f);
+        h.StartCoroutine(Record(log, "late", shared));
+        t.Frames(8, 0.02f);
+        Assert.Equal(["early@0", "late@2", "early end@5", "late end@7"], log);
+    }
+
+    [Fact]
     public void Stop_by_handle_by_name_and_all()
     {
         using var t = new TestHost();

@@ -31,17 +31,7 @@ public abstract class EngineEventBase : ICloneRemappable
     }
 
     /// <summary>Runs a run-time listener; one that throws is logged so the others still hear the event.</summary>
-    protected static void Guard<TArg>(Action<TArg> call, TArg argument)
-    {
-        try
-        {
-            call(argument);
-        }
-        catch (Exception e)
-        {
-            Debug.LogException(e);
-        }
-    }
+    protected static void Guard<TArg>(Action<TArg> call, TArg argument) => Guarded.Run(call, argument);
 
     object ICloneRemappable.CloneRemapped(Func<object?, object?> remap)
     {

@@ -1,0 +1,33 @@
+/// <summary>
+/// The trainer's settings: where each server is, the marker that signs text-to-speech requests
+/// (shared with the API server) and the keys of the built-in ciphers. None of them is ever logged.
+/// The program replaces <see cref="Current"/> at start-up, before anything reads it.
+/// </summary>
+public sealed class TrainerSettings
+{
+    public static TrainerSettings Current { get; set; } = new();
+
+    /// <summary>Base address of the content file server (scene bundles, plans, archives, pictures, speech).</summary>
+    public string ContentServer { get; init; } = "";
+
+    /// <summary>Base address of the API server (exam places, scene files, uploads, text-to-speech).</summary>
+    public string ApiServer { get; init; } = "";
+
+    /// <summary>Base address of the admin API server (the server plan list).</summary>
+    public string AdminApiServer { get; init; } = "";
+
+    /// <summary>Base address of the route server (the exam routes of an exam place).</summary>
+    public string RouteServer { get; init; } = "";
+
+    /// <summary>The two characters around the signed text of a text-to-speech request.</summary>
+    public string TtsSignMarker { get; init; } = "zr";
+
+    /// <summary>Key and initialisation vector of the DES text cipher (8 ASCII letters).</summary>
+    public string DesKey { get; init; } = "tzeqmofr";
+
+    /// <summary>Key and initialisation vector of the DES byte cipher, as UTF-16 text.</summary>
+    public string EncKey { get; init; } = "qvtemrpzbnoacuwgi";
+
+    /// <summary>The AES-128 key of the AES text cipher (16 ASCII letters).</summary>
+    public string AesKey { get; init; } = "qvtemrpzbnoacuwg";
+}

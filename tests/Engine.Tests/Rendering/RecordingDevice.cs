@@ -1,0 +1,54 @@
+using Engine.Rendering;
+using Engine.Rendering.Text;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>A graphics device that draws nothing and writes down what it was asked, for the pipeline's tests.</summary>
+public sealed class RecordingDevice : IGraphicsDevice
+{
+    public readonly record struct Draw(Mesh Mesh, int SubMesh, Material Material, int Pass, Matrix4x4 World, LightIndices Lights, int View);
+
+    public readonly List<ViewState> Views = new();
+    public readonly List<Draw> Draws = new();
+    public readonly List<(Mesh mesh, Matrix4x4 world)> ShadowCasters = new();
+    public readonly List<(Texture source, RenderTexture? destination, Material? material, int pass, Rect rect)> Blits = new();
+    public readonly List<string> Calls = new();
+    public LightingState? Lighting;
+
+    public void BeginView(in ViewState view)
+    {
+        Views.Add(view);
+        Calls.Add("view");
+    }
+
+    public void EndView() => Calls.Add("end");
+    public void Clear(bool depth, bool color, Color background) => Calls.Add($"clear {depth} {color}");
+    public void SetLighting(LightingState lighting) => Lighting = lighting;
+
+    public void DrawMesh(Mesh mesh, int subMesh, Material material, int pass, in Matrix4x4 localToWorld, in LightIndices lights)
+        => Draws.Add(new Draw(mesh, subMesh, material, pass, localToWorld, lights, Views.Count - 1));
+
+    public void BeginShadowPass(in Matrix4x4 worldToLightClip, int resolution) => Calls.Add($"shadow {resolution}");
+    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided) => ShadowCasters.Add((mesh, localToWorld));
+    public void EndShadowPass() => Calls.Add("shadow end");
+
+    public void Blit(Texture source, RenderTexture? destination, Material? material, int pass, Rect screenRect)
+        => Blits.Add((source, destination, material, pass, screenRect));
+
+    public void DrawTexture(Texture texture, Rect screenRect, Rect uv, Color color) => Calls.Add("texture");
+    public Color32[] ReadPixels(RenderTexture? source, int x, int y, int width, int height) => new Color32[width * height];
+    public GlyphBitmap[] RasterizeGlyphs(byte[] fontFile, int pixelSize, int[] codepoints)
+        => codepoints.Select(c => c == ' '
+            ? new GlyphBitmap(c, 0, 0, 0, 0, pixelSize / 3, [])
+            : new GlyphBitmap(c, pixelSize / 2, pixelSize / 2, 1, 2, pixelSize, new byte[pixelSize / 2 * (pixelSize / 2)])).ToArray();
+    public void Release(object asset) => Calls.Add("release");
+
+    public void Reset()
+    {
+        Views.Clear();
+        Draws.Clear();
+        ShadowCasters.Clear();
+        Blits.Clear();
+        Calls.Clear();
+    }
+}

@@ -1,0 +1,146 @@
+using System.Text;
+using Engine;
+using Engine.Core;
+
+namespace Trainer.Tests.App;
+
+public class DataManagerTests
+{
+    private const string NewRecord =
+        "{\"PlayerData\":{\"autoClose\":false,\"handClose\":true,\"second\":0,\"min\":10,\"max\":500,\"GameDatas\":null,\"DataList\":[],\"showTeach\":false}}";
+
+    private static string FilePath => Path.Combine(AppTestHost.DataDir, "PlayerData.json");
+
+    private static DataManager Open(AppTestHost t)
+    {
+        var manager = DataManager.Instance;
+        t.Own(manager.SceneObject);
+        return manager;
+    }
+
+    [Fact]
+    public void First_start_writes_and_uses_a_new_record()
+    {
+        using var t = new AppTestHost();
+
+        var manager = Open(t);
+
+        Assert.Equal(Encoding.ASCII.GetBytes(NewRecord), File.ReadAllBytes(FilePath));
+        Assert.Equal((false, true, 0, 10, 500, false), (manager.PlayerData!.autoClose, manager.PlayerData.handClose, manager.PlayerData.second, manager.PlayerData.min, manager.PlayerData.max, manager.PlayerData.showTeach));
+        Assert.Null(manager.PlayerData.GameDatas);
+        Assert.Empty(manager.PlayerData.DataList);
+        Assert.Equal("DataManager", manager.SceneObject.Name);
+        Assert.Contains("初始化玩家数据", t.LogTexts);
+    }
+
+    [Fact]
+    public void Saved_settings_are_read_back_and_missing_members_keep_their_defaults()
+    {
+        using var t = new AppTestHost();
+        File.WriteAllText(FilePath, "{\"PlayerData\":{\"autoClose\":true,\"second\":3,\"GameDatas\":[{\"Type\":\"2\",\"Teachplan\":{\"Voice\":\"\\u524D\\u65B9\"}}]}}");
+
+        var data = Open(t).PlayerData!;
+
+        Assert.True(data.autoClose);
+        Assert.Equal(3, data.second);
+        Assert.Equal(500, data.max);
+        Assert.Equal("前方", Assert.Single(data.GameDatas!).Teachplan!.Voice);
+        Assert.Equal(2, data.GameDatas![0].Type);
+    }
+
+    [Theory]
+    [InlineData("{}")]
+    [InlineData("{\"PlayerData\":null}")]
+    [InlineData("{\"PlayerData\":{\"second\":\"three\"}}")]
+    [InlineData("{\"PlayerData\":{\"autoClose\":tr")]
+    [InlineData("")]
+    public void An_unusable_file_is_kept_aside_and_replaced_by_a_new_record(string content)
+    {
+        using var t = new AppTestHost();
+        File.WriteAllText(FilePath, content);
+
+        var manager = Open(t);
+
+        Assert.False(manager.PlayerData!.autoClose);
+        Assert.Equal(NewRecord, File.ReadAllText(FilePath));
+        var kept = Assert.Single(Directory.GetFiles(AppTestHost.DataDir, "PlayerData.json.unreadable-*"));
+        Assert.Equal(content, File.ReadAllText(kept));
+    }
+
+    [Fact]
+    public void Pausing_and_resuming_each_write_the_file()
+    {
+        using var t = new AppTestHost();
+        var manager = Open(t);
+
+        manager.PlayerData!.autoClose = true;
+        t.Host.SetPaused(true);
+        Assert.Contains("\"autoClose\":true", File.ReadAllText(FilePath));
+
+        manager.PlayerData.second = 7;
+        t.Host.SetPaused(false);
+        Assert.Contains("\"second\":7", File.ReadAllText(FilePath));
+        Assert.Equal(2, t.LogTexts.Count(l => l == "保存"));
+    }
+
+    [Fact]
+    public void Quitting_and_destroying_write_the_file()
+    {
+        using var t = new AppTestHost();
+        var manager = Open(t);
+        manager.PlayerData!.GameDatas = [new Data { Type = 1, Teachplan = new TeachPlan { Voice = "靠边停车" } }];
+
+        t.Host.RequestQuit();
+        Assert.Contains("\\u9760\\u8FB9\\u505C\\u8F66", File.ReadAllText(FilePath));
+
+        manager.PlayerData.min = 11;
+        EngineObject.DestroyImmediate(manager.SceneObject);
+        Assert.Contains("\"min\":11", File.ReadAllText(FilePath));
+
+        Assert.NotSame(manager, DataManager.Instance); // a later use finds the file again
+        t.Own(DataManager.Instance.SceneObject);
+        Assert.Equal(11, DataManager.Instance.PlayerData!.min);
+    }
+
+    [Fact]
+    public void A_failed_write_is_logged_and_the_settings_stay_in_memory()
+    {
+        using var t = new AppTestHost();
+        Directory.CreateDirectory(FilePath); // a folder where the file should be
+
+        var manager = Open(t);
+        manager.PlayerData!.second = 4;
+        manager.SaveData();
+
+        Assert.Equal(4, manager.PlayerData.second);
+        Assert.Contains(t.LogTexts, l => l.StartsWith("FileWrite Error: ", StringComparison.Ordinal));
+        Assert.Empty(Directory.GetFiles(AppTestHost.DataDir, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData(0, new[] { "b", "c" })]
+    [InlineData(2, new[] { "a", "b" })]
+    [InlineData(3, new[] { "a", "b", "c" })]
+    [InlineData(-1, new[] { "a", "b", "c" })]
+    public void RemoveEditorData_removes_only_a_point_that_is_there(int index, string[] left)
+    {
+        var data = new PlayerData { GameDatas = new[] { "a", "b", "c" }.Select(v => new Data { Title = v }).ToList() };
+        data.RemoveEditorData(index);
+        Assert.Equal(left, data.GameDatas.Select(d => d.Title));
+
+        var unset = new PlayerData();
+        unset.RemoveEditorData(0);
+        Assert.Null(unset.GameDatas);
+    }
+
+    [Fact]
+    public void An_active_manager_in_the_scene_is_adopted()
+    {
+        using var t = new AppTestHost();
+        var placed = t.Own(new SceneObject("placed")).AddComponent<DataManager>();
+
+        Assert.Same(placed, DataManager.Instance);
+        Assert.Equal("DataManager", placed.SceneObject.Name);
+        Assert.True(File.Exists(FilePath));
+    }
+}

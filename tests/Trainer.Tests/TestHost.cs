@@ -1,0 +1,80 @@
+using Engine;
+using Engine.Core;
+using Engine.Input;
+using Tolvan;
+
+namespace Trainer.Tests;
+
+/// <summary>
+/// A headless engine host on the manual clock with scripted input and its own data folder. Every
+/// manager singleton is forgotten before and after, so each test starts with fresh ones.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "trainer-tests-" + Guid.NewGuid().ToString("N"));
+
+    public TestHost()
+    {
+        SingletonRegistry.ResetAll();
+        Debug.WriteToStandardError = false;
+        Host = new EngineHost(new EngineOptions { PersistentDataPath = m_dataDir });
+        Host.InputOverride = Input;
+    }
+
+    public EngineHost Host { get; }
+
+    public ScriptedInput Input { get; } = new();
+
+    public string DataDir => m_dataDir;
+
+    /// <summary>One frame of the given length (a 60th of a second by default).</summary>
+    public void Frame(float dt = 1f / 60f) => Host.Step(dt);
+
+    public void Frames(int n, float dt = 1f / 60f) => Host.RunFrames(n, dt);
+
+    public void Dispose()
+    {
+        SingletonRegistry.ResetAll();
+        Host.Dispose();
+        Debug.WriteToStandardError = true;
+        try
+        {
+            if (Directory.Exists(m_dataDir)) Directory.Delete(m_dataDir, true);
+        }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>Collects the engine log's entries while it lives.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<(string Text, LogType Type)> m_entries = new();
+    private readonly bool m_wroteToStandardError = Debug.WriteToStandardError;
+
+    public LogCapture()
+    {
+        Debug.WriteToStandardError = false;
+        Debug.MessageReceived += OnMessage;
+    }
+
+    public IReadOnlyList<(string Text, LogType Type)> Entries
+    {
+        get
+        {
+            lock (m_entries) return m_entries.ToArray();
+        }
+    }
+
+    public IEnumerable<string> Texts(LogType type) => Entries.Where(e => e.Type == type).Select(e => e.Text);
+
+    private void OnMessage(string text, string trace, LogType type)
+    {
+        lock (m_entries) m_entries.Add((text, type));
+    }
+
+    public void Dispose()
+    {
+        Debug.MessageReceived -= OnMessage;
+        Debug.WriteToStandardError = m_wroteToStandardError;
+    }
+}

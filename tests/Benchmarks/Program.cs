@@ -11,6 +11,7 @@ public static class Program
         ["core"] = CoreBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["download"] = DownloadBenchmark.Run,
+        ["video"] = VideoBenchmark.Run,
     };
 
     public static int Main(string[] args)

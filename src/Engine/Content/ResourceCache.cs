@@ -7,7 +7,7 @@ namespace Engine.Content;
 /// The loaded assets of one host, by file and loader, so that loading a path again returns the same
 /// object. Each host reads its own content root; the cache goes with the host.
 /// </summary>
-internal sealed class ResourceCache
+internal sealed class ResourceCache : IAssetSource
 {
     private static readonly ConditionalWeakTable<EngineHost, ResourceCache> s_byHost = new();
 

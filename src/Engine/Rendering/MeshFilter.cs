@@ -19,6 +19,7 @@ public sealed class MeshFilter : Component
     }
 
     /// <summary>The mesh as this filter's own copy, made on first use so that changes stay here.</summary>
+    [Content.Templates.TemplateIgnore]
     public Mesh? Mesh
     {
         get

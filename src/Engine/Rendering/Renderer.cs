@@ -81,6 +81,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>The first material as this renderer's own copy, made on first use so that changes stay here.</summary>
+    [Content.Templates.TemplateIgnore]
     public Material? Material
     {
         get => m_materials.Length > 0 ? OwnAt(0) : null;
@@ -88,6 +89,7 @@ public abstract class Renderer : Component
     }
 
     /// <summary>All materials as this renderer's own copies; setting makes the given ones its own.</summary>
+    [Content.Templates.TemplateIgnore]
     public Material?[] Materials
     {
         get

@@ -37,6 +37,17 @@ public sealed class Texture2D : Texture
         Array.Copy(pixels, m_pixels, pixels.Length);
     }
 
+    /// <summary>
+    /// Replaces every pixel with raw RGBA bytes, four a pixel, rows from the bottom (the layout of
+    /// <see cref="Color32"/>); a video frame goes in with one copy. Call <see cref="Apply"/> to upload.
+    /// </summary>
+    public void LoadRawTextureData(ReadOnlySpan<byte> data)
+    {
+        var target = System.Runtime.InteropServices.MemoryMarshal.AsBytes(m_pixels.AsSpan());
+        if (data.Length != target.Length) throw new ArgumentException($"expected {target.Length} bytes ({m_width}×{m_height} RGBA), got {data.Length}", nameof(data));
+        data.CopyTo(target);
+    }
+
     public Color GetPixel(int x, int y)
     {
         x = Math.Clamp(x, 0, m_width - 1);

@@ -31,6 +31,9 @@ internal sealed class Member
 
     public string Name { get; }
 
+    /// <summary>The field or property itself, for its attributes.</summary>
+    public MemberInfo Info => (MemberInfo?)m_field ?? m_property!;
+
     public Type Type { get; }
 
     /// <summary>False for read-only members, which can still be filled when they hold a list or an event.</summary>
@@ -61,10 +64,22 @@ internal sealed class Member
         return loose.FirstOrDefault();
     }
 
-    private static IEnumerable<Member> Candidates(Type type)
+    /// <summary>
+    /// The members of <paramref name="type"/> declared below <paramref name="stopAt"/> (that class's own
+    /// members excluded), most derived first, each name once: what a writer saves so that
+    /// <see cref="Find"/> reaches the same member again.
+    /// </summary>
+    public static IEnumerable<Member> Declared(Type type, Type stopAt)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var m in Candidates(type, stopAt))
+            if (seen.Add(m.Name)) yield return m;
+    }
+
+    private static IEnumerable<Member> Candidates(Type type, Type? stopAt = null)
     {
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && t != typeof(object) && t != stopAt; t = t.BaseType)
         {
             foreach (var f in t.GetFields(flags)) yield return new Member(f);
             foreach (var p in t.GetProperties(flags))

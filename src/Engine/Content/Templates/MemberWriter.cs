@@ -241,7 +241,7 @@ internal sealed class MemberWriter(TemplateSource source)
         var inTemplate = typeof(SceneObject).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type);
         if (inTemplate && !isResource && source.Root is { } root) return PathReference(root, path, type, at, label);
 
-        var asset = source.Cache.Load(path, type);
+        var asset = source.Assets.Load(path, type);
         if (asset is null) source.Warn(at, label, $"no {type.Name} resource at \"{path}\"; left empty");
         return asset;
     }
@@ -256,7 +256,7 @@ internal sealed class MemberWriter(TemplateSource source)
                ?? throw source.Error(at, label, $"the object \"{path}\" has no {type.Name}");
     }
 
-    private enum ValueKind
+    internal enum ValueKind
     {
         Simple,
         Reference,
@@ -266,7 +266,7 @@ internal sealed class MemberWriter(TemplateSource source)
         Record,
     }
 
-    private static ValueKind KindOf(Type type)
+    internal static ValueKind KindOf(Type type)
     {
         if (ValueConverter.IsSimple(type)) return ValueKind.Simple;
         if (typeof(EngineEventBase).IsAssignableFrom(type)) return ValueKind.Event;
@@ -281,7 +281,7 @@ internal sealed class MemberWriter(TemplateSource source)
 
     private static readonly Type[] s_mapShapes = [typeof(Dictionary<,>), typeof(IDictionary<,>), typeof(IReadOnlyDictionary<,>)];
 
-    private static Type? ListElement(Type type)
+    internal static Type? ListElement(Type type)
     {
         if (type.IsArray) return type.GetArrayRank() == 1 ? type.GetElementType() : null;
         if (type.IsGenericType && s_listShapes.Contains(type.GetGenericTypeDefinition())) return type.GetGenericArguments()[0];
@@ -290,7 +290,7 @@ internal sealed class MemberWriter(TemplateSource source)
             ?.GetGenericArguments()[0];
     }
 
-    private static (Type key, Type value)? MapTypes(Type type)
+    internal static (Type key, Type value)? MapTypes(Type type)
     {
         var shape = type.IsGenericType && s_mapShapes.Contains(type.GetGenericTypeDefinition())
             ? type

@@ -14,9 +14,12 @@ internal static class TemplateReader
 {
     private static readonly string[] s_objectAttributes = ["name", "tag", "layer", "active", "static"];
 
-    public static SceneObject Read(ResourceFile file)
+    public static SceneObject Read(ResourceFile file) => Read(file, ResourceCache.Current);
+
+    /// <summary>Reads a template whose resource references load from <paramref name="assets"/>.</summary>
+    public static SceneObject Read(ResourceFile file, IAssetSource assets)
     {
-        var source = new TemplateSource(file, ResourceCache.Current);
+        var source = new TemplateSource(file, assets);
         var root = source.LoadXml().Root!;
         if (root.Name.LocalName != "Object")
             throw source.Error(root, null, $"a template's root element is <Object>, not <{root.Name.LocalName}>");

@@ -4,12 +4,12 @@ using Engine.Core;
 
 namespace Engine.Content.Templates;
 
-/// <summary>The file being read, the cache its resource references load through, and the template root paths start from.</summary>
-internal sealed class TemplateSource(ResourceFile file, ResourceCache cache)
+/// <summary>The file being read, where its resource references load from, and the template root paths start from.</summary>
+internal sealed class TemplateSource(ResourceFile file, IAssetSource assets)
 {
     public ResourceFile File { get; } = file;
 
-    public ResourceCache Cache { get; } = cache;
+    public IAssetSource Assets { get; } = assets;
 
     /// <summary>The root of the template being read; null in a data asset, which has no objects.</summary>
     public SceneObject? Root { get; set; }

@@ -24,6 +24,9 @@ public abstract class EngineEventBase : ICloneRemappable
 
     internal void AddPersistentCall(PersistentCall call) => (m_persistent ??= new()).Add(call);
 
+    /// <summary>The template's calls in order, for writing the template back.</summary>
+    internal IReadOnlyList<PersistentCall> PersistentCalls => (IReadOnlyList<PersistentCall>?)m_persistent ?? [];
+
     protected void InvokePersistent(object? argument)
     {
         if (m_persistent is null) return;

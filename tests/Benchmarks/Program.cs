@@ -12,6 +12,7 @@ public static class Program
         ["render"] = RenderBenchmark.Run,
         ["download"] = DownloadBenchmark.Run,
         ["video"] = VideoBenchmark.Run,
+        ["physics"] = PhysicsBenchmark.Run,
     };
 
     public static int Main(string[] args)

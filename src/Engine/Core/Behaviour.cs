@@ -41,6 +41,15 @@ public abstract class Behaviour : Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void OnGUI() { }
+
+    /// <summary>
+    /// Trigger contacts, raised after the physics step of a fixed step: a collider began, went on or
+    /// stopped touching a trigger. They reach the behaviours of both colliders' objects (and of the
+    /// rigid body's object when a collider sits below it), disabled behaviours included.
+    /// </summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+    protected internal virtual void OnTriggerStay(Physics.Collider other) { }
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }

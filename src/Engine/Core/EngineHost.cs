@@ -330,6 +330,9 @@ public sealed class EngineHost : IDisposable
     public void Dispose()
     {
         if (Current != this) return;
+        // Modules holding native memory (the physics world) let it go with their host.
+        foreach (var m in m_modules.Values) (m as IDisposable)?.Dispose();
+        m_modules.Clear();
         IsRunning = false;
         Current = null;
     }

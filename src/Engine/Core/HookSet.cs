@@ -13,6 +13,7 @@ internal sealed class HookSet
     public bool FixedUpdate { get; private init; }
     public bool OnGUI { get; private init; }
     public bool ApplicationEvents { get; private init; }
+    public bool Triggers { get; private init; }
 
     public static HookSet For(Type type) => s_cache.GetOrAdd(type, Build);
 
@@ -25,6 +26,9 @@ internal sealed class HookSet
         ApplicationEvents = Overrides(type, nameof(Behaviour.OnApplicationPause))
                             || Overrides(type, nameof(Behaviour.OnApplicationFocus))
                             || Overrides(type, nameof(Behaviour.OnApplicationQuit)),
+        Triggers = Overrides(type, nameof(Behaviour.OnTriggerEnter))
+                   || Overrides(type, nameof(Behaviour.OnTriggerStay))
+                   || Overrides(type, nameof(Behaviour.OnTriggerExit)),
     };
 
     private static bool Overrides(Type type, string name)

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using ContentBuilder.Output;
 using ContentBuilder.Screenshots;
 
 namespace ContentBuilder;
@@ -25,7 +26,21 @@ public static class Program
 
         var clock = Stopwatch.StartNew();
         var content = ContentSet.Build();
-        Console.Error.WriteLine($"ContentBuilder: built in {clock.Elapsed.TotalSeconds:0.00} s");
+        var written = ContentWriter.Write(content, options.OutputFolder);
+        Console.Error.WriteLine($"ContentBuilder: built and wrote {written.Count} files to {options.OutputFolder} in {clock.Elapsed.TotalSeconds:0.00} s");
+
+        if (options.Verify)
+        {
+            var again = ContentWriter.Serialise(ContentSet.Build());
+            var first = ContentWriter.Serialise(content);
+            var differing = ContentWriter.Compare(first, again);
+            if (differing.Count > 0)
+            {
+                Console.Error.WriteLine($"ContentBuilder: two builds differ in {string.Join(", ", differing)}");
+                return 1;
+            }
+            Console.Error.WriteLine($"ContentBuilder: a second build is byte for byte the same ({first.Count} files)");
+        }
 
         if (options.ScreenshotFolder is { } folder)
         {

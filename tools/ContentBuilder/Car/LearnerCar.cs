@@ -5,6 +5,7 @@ using ContentBuilder.Scene;
 using ContentBuilder.Textures;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
 using static ContentBuilder.Car.CarNames;
 
@@ -45,13 +46,12 @@ public static class LearnerCar
         Figure.Build(car, Tops, new Vector3(-1.35f, 0, 0.15f), 90f, m);
         SceneKit.Node(car, AudioSources, new Vector3(0, 0.6f, 1.7f));
 
-        // The body collider: the box that the teaching rays and the road-edge triggers meet. It carries
-        // the shape as a mesh without a renderer; the collider fits it.
+        // The body collider: the box that the teaching rays, the road-edge triggers and the AI cars' rays meet.
         var body = SceneKit.Node(car, BodyCollider);
         body.Tag = PlayerTag;
-        var box = new MeshBuilder();
-        box.Box(new Vector3(-SaloonBody.HalfWidth, 0.25f, SaloonBody.Rear), new Vector3(SaloonBody.HalfWidth, SaloonBody.Roof, SaloonBody.Front));
-        body.AddComponent<MeshFilter>().SharedMesh = box.ToMesh(BodyCollider);
+        var collider = body.AddComponent<BoxCollider>();
+        collider.Center = new Vector3(0, (0.25f + SaloonBody.Roof) / 2, (SaloonBody.Rear + SaloonBody.Front) / 2);
+        collider.Size = new Vector3(2 * SaloonBody.HalfWidth, SaloonBody.Roof - 0.25f, SaloonBody.Front - SaloonBody.Rear);
 
         CarMarkers.Build(car, m);
         return car;

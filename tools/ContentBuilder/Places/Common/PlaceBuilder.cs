@@ -5,6 +5,7 @@ using ContentBuilder.Materials;
 using ContentBuilder.Scene;
 using ContentBuilder.Textures;
 using Engine.Core;
+using Engine.Physics;
 using Engine.Rendering;
 using static ContentBuilder.Places.Common.PlaceNames;
 
@@ -19,7 +20,6 @@ public class PlaceBuilder
 {
     private readonly Dictionary<string, SceneObject> m_nodes = new(StringComparer.Ordinal);
     private int m_edgeLines;
-    private int m_collisions;
 
     public PlaceBuilder(string rootName, Vector3 center)
     {
@@ -72,7 +72,8 @@ public class PlaceBuilder
         var go = SceneKit.MeshNode(Collisions, fullName, mesh.ToMesh(fullName), Materials.Collision);
         go.Transform.LocalPosition = -Center;
         go.Layer = layer;
-        m_collisions++;
+        // The build-up would add this collider itself; carrying it makes the place solid on its own too.
+        go.AddComponent<MeshCollider>().SharedMesh = go.GetComponent<MeshFilter>()!.SharedMesh;
         return go;
     }
 
@@ -94,6 +95,11 @@ public class PlaceBuilder
             var name = "xian_" + m_edgeLines.ToString("D4", CultureInfo.InvariantCulture);
             var go = SceneKit.MeshNode(EdgeLines, name, mb.ToMesh(name), Materials.Collision);
             go.Tag = RoadDividingLineTag;
+            // As the build-up makes it: a convex trigger (a collider that is there already is kept as it is).
+            var collider = go.AddComponent<MeshCollider>();
+            collider.SharedMesh = go.GetComponent<MeshFilter>()!.SharedMesh;
+            collider.Convex = true;
+            collider.IsTrigger = true;
         }
     }
 

@@ -63,7 +63,8 @@ public static class CarParts
             float a0 = MathF.Tau * i / n, a1 = MathF.Tau * (i + 1) / n;
             b.Cylinder(new Vector3(MathF.Cos(a0) * r, MathF.Sin(a0) * r, 0), new Vector3(MathF.Cos(a1) * r, MathF.Sin(a1) * r, 0), tube, tube, 8, false, false);
         }
-        foreach (var a in new[] { 0f, MathF.PI, -MathF.PI / 2 })
+        // Two spokes across and one down (down as the driver sees it: the rest pose turns the wheel over).
+        foreach (var a in new[] { 0f, MathF.PI, MathF.PI / 2 })
             b.Cylinder(Vector3.Zero, new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0), 0.012f, 0.012f, 6, false, false);
         b.SubMesh = WheelHub;
         b.Cylinder(new Vector3(0, 0, -0.05f), new Vector3(0, 0, 0.03f), 0.06f, 0.055f, 16);
@@ -97,8 +98,10 @@ public static class CarParts
     {
         var b = new MeshBuilder(2);
         b.SubMesh = Dash;
+        SaloonBody.DoorPanels(b);
         b.Box(new Vector3(-0.8f, 0.62f, 0.62f), new Vector3(0.8f, 0.92f, 0.95f));
-        b.Box(new Vector3(-0.62f, 0.86f, 0.5f), new Vector3(-0.12f, 0.98f, 0.66f));
+        // The instrument hood round the dials.
+        b.Box(new Vector3(-0.6f, 0.9f, 0.78f), new Vector3(-0.13f, 1.07f, 0.9f));
         b.Box(new Vector3(-0.14f, 0.3f, -0.4f), new Vector3(0.14f, 0.62f, 0.62f));
         b.Box(new Vector3(-0.82f, 0.28f, -1.05f), new Vector3(0.82f, 0.32f, 0.95f), bottom: false);
         b.SubMesh = Seats;
@@ -108,8 +111,10 @@ public static class CarParts
             b.OrientedBox(new Vector3(x, 0.85f, -0.32f), new Vector3(0.5f, 0.7f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f));
             b.Box(new Vector3(x - 0.12f, 1.2f, -0.42f), new Vector3(x + 0.12f, 1.36f, -0.34f));
         }
-        b.Box(new Vector3(-0.75f, 0.32f, -1.05f), new Vector3(0.75f, 0.55f, -0.55f));
-        b.OrientedBox(new Vector3(0, 0.85f, -1.1f), new Vector3(1.5f, 0.65f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f));
+        b.Box(new Vector3(-0.75f, 0.32f, -1.0f), new Vector3(0.75f, 0.55f, -0.55f));
+        b.OrientedBox(new Vector3(0, 0.8f, -0.98f), new Vector3(1.5f, 0.55f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f));
+        // Behind the rear bench, the parcel shelf under the rear screen.
+        b.Box(new Vector3(-0.8f, 0.98f, -1.2f), new Vector3(0.8f, 1.0f, -1.0f), bottom: false);
         return b;
     }
 
@@ -117,8 +122,9 @@ public static class CarParts
     public static void Lens(MeshBuilder b, Vector3 center, Vector3 facing, float width, float height)
     {
         var f = Vector3.Normalize(facing);
-        var side = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, f));
-        var up = Vector3.Cross(f, side);
+        // u runs to the viewer's right as they face the lens (left-handed: right = facing × up, seen from the front).
+        var side = Vector3.Normalize(Vector3.Cross(f, Vector3.UnitY));
+        var up = Vector3.Cross(side, f);
         Vector3 P(float x, float y) => center + side * x + up * y;
         b.Quad(P(-width / 2, -height / 2), P(-width / 2, height / 2), P(width / 2, height / 2), P(width / 2, -height / 2), f,
             new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));

@@ -63,15 +63,16 @@ public static class LearnerCar
         var red = m.Get("lamp_red", new Color(0.55f, 0.04f, 0.04f), null, 0.9f);
         var amber = m.Get("lamp_amber", new Color(0.85f, 0.45f, 0.05f), null, 0.9f);
         var lenses = new MeshBuilder(3);
-        float fz = SaloonBody.Front - 0.1f, rz = SaloonBody.Rear + 0.02f;
+        // Lamps sit just proud of the nose and the tail, whose end faces are flat.
+        float fz = SaloonBody.Front + 0.006f, rz = SaloonBody.Rear - 0.006f;
         foreach (var s in new[] { -1f, 1f })
         {
             lenses.SubMesh = 0;
-            CarParts.Lens(lenses, new Vector3(s * 0.58f, 0.66f, fz + 0.04f), new Vector3(s * 0.35f, 0.1f, 1f), 0.32f, 0.13f);
+            CarParts.Lens(lenses, new Vector3(s * 0.47f, 0.57f, fz), Vector3.UnitZ, 0.3f, 0.11f);
             lenses.SubMesh = 1;
-            CarParts.Lens(lenses, new Vector3(s * 0.6f, 0.82f, rz - 0.01f), new Vector3(s * 0.3f, 0, -1f), 0.3f, 0.12f);
+            CarParts.Lens(lenses, new Vector3(s * 0.5f, 0.7f, rz), -Vector3.UnitZ, 0.32f, 0.11f);
             lenses.SubMesh = 2;
-            CarParts.Lens(lenses, new Vector3(s * 0.74f, 0.64f, fz - 0.02f), new Vector3(s * 0.8f, 0.1f, 0.6f), 0.1f, 0.07f);
+            CarParts.Lens(lenses, new Vector3(s * 0.66f, 0.57f, fz), Vector3.UnitZ, 0.06f, 0.09f);
         }
         SceneKit.MeshNode(car, "chedeng", lenses, clear, red, amber);
 
@@ -79,7 +80,7 @@ public static class LearnerCar
         var head = SceneKit.Node(car, HeadLight);
         foreach (var (s, name) in new[] { (-1f, "HeadLight_L"), (1f, "HeadLight_R") })
         {
-            var o = SceneKit.Node(head, name, new Vector3(s * 0.58f, 0.66f, fz + 0.1f), new Vector3(6f, 0, 0));
+            var o = SceneKit.Node(head, name, new Vector3(s * 0.47f, 0.57f, fz + 0.05f), new Vector3(6f, 0, 0));
             var l = o.AddComponent<Light>();
             l.Type = LightType.Spot;
             l.SpotAngle = 90f;
@@ -97,9 +98,9 @@ public static class LearnerCar
         foreach (var s in new[] { -1f, 1f })
         {
             glow.SubMesh = 0;
-            CarParts.Lens(glow, new Vector3(s * 0.5f, 0.66f, fz + 0.05f), new Vector3(s * 0.35f, 0.1f, 1f), 0.08f, 0.06f);
+            CarParts.Lens(glow, new Vector3(s * 0.38f, 0.57f, fz + 0.003f), Vector3.UnitZ, 0.07f, 0.06f);
             glow.SubMesh = 1;
-            CarParts.Lens(glow, new Vector3(s * 0.6f, 0.82f, rz - 0.015f), new Vector3(s * 0.3f, 0, -1f), 0.28f, 0.1f);
+            CarParts.Lens(glow, new Vector3(s * 0.5f, 0.7f, rz - 0.003f), -Vector3.UnitZ, 0.3f, 0.1f);
         }
         SceneKit.MeshNode(width, "shikuan_deng", glow,
             m.Get("glow_white", new Color(1f, 0.98f, 0.9f), null, 0.5f, new Color(0.9f, 0.88f, 0.8f)),
@@ -109,8 +110,8 @@ public static class LearnerCar
     private static void Plates(SceneObject car, MaterialLibrary m, TextureLibrary t)
     {
         var plate = new MeshBuilder();
-        CarParts.Lens(plate, new Vector3(0, 0.4f, SaloonBody.Front + 0.035f), Vector3.UnitZ, 0.44f, 0.14f);
-        CarParts.Lens(plate, new Vector3(0, 0.6f, SaloonBody.Rear - 0.005f), -Vector3.UnitZ, 0.44f, 0.14f);
+        CarParts.Lens(plate, new Vector3(0, 0.46f, SaloonBody.Front + 0.02f), Vector3.UnitZ, 0.44f, 0.14f);
+        CarParts.Lens(plate, new Vector3(0, 0.6f, SaloonBody.Rear - 0.025f), -Vector3.UnitZ, 0.44f, 0.14f);
         SceneKit.MeshNode(car, "chepai", plate, m.Get("plate", Color.White, t.Plate, 0.3f));
     }
 
@@ -121,11 +122,11 @@ public static class LearnerCar
         SceneKit.MeshNode(car, "neishi", CarParts.Cockpit(), dash, seat);
 
         // The steering wheel's rest pose tilts its column up towards the driver; the car turns it about its column.
-        var wheel = SceneKit.Node(car, SteeringWheel, new Vector3(DriverX, 0.9f, 0.6f), new Vector3(-146f, 0, 0));
+        var wheel = SceneKit.Node(car, SteeringWheel, new Vector3(DriverX, 0.86f, 0.55f), new Vector3(-146f, 0, 0));
         SceneKit.AttachMesh(wheel, CarParts.SteeringWheel().ToMesh(SteeringWheel), m.Get("wheel_rim", new Color(0.06f, 0.06f, 0.06f), null, 0.4f), dash);
 
         // The instrument cluster, facing the driver: its local y is the dials' axis, so the needles turn about y.
-        var cluster = SceneKit.Node(car, "yibiaopan", new Vector3(DriverX, 0.95f, 0.72f), new Vector3(-70f, 0, 0));
+        var cluster = SceneKit.Node(car, "yibiaopan", new Vector3(DriverX, 0.99f, 0.76f), new Vector3(-70f, 0, 0));
         var needle = m.Get("needle", new Color(1f, 0.35f, 0.1f), null, 0.3f, new Color(0.8f, 0.25f, 0.05f));
         foreach (var (dx, face, needleName) in new[] { (-0.065f, "sudubiao", SpeedNeedle), (0.065f, "zhuansubiao", RpmNeedle) })
         {
@@ -142,10 +143,9 @@ public static class LearnerCar
             var arrow = SceneKit.MeshNode(cluster, name, CarParts.DashArrow(side).ToMesh(name), m.Get("dash_arrow_" + name, new Color(0.1f, 0.9f, 0.2f), null, 0.3f, new Color(0.05f, 0.6f, 0.1f)));
             arrow.Transform.LocalPosition = new Vector3(side * 0.012f, 0.003f, 0.045f);
             var blink = new MeshBuilder();
-            float fz = SaloonBody.Front - 0.12f;
-            CarParts.Lens(blink, new Vector3(side * 0.74f, 0.64f, fz + 0.005f), new Vector3(side * 0.8f, 0.1f, 0.6f), 0.1f, 0.07f);
-            CarParts.Lens(blink, new Vector3(side * 0.6f, 0.72f, SaloonBody.Rear + 0.005f), new Vector3(side * 0.3f, 0, -1f), 0.2f, 0.05f);
-            CarParts.Lens(blink, new Vector3(side * 0.89f, 0.86f, 1.05f), new Vector3(side, 0, 0), 0.08f, 0.03f);
+            CarParts.Lens(blink, new Vector3(side * 0.66f, 0.57f, SaloonBody.Front + 0.009f), Vector3.UnitZ, 0.06f, 0.09f);
+            CarParts.Lens(blink, new Vector3(side * 0.5f, 0.63f, SaloonBody.Rear - 0.009f), -Vector3.UnitZ, 0.3f, 0.04f);
+            CarParts.Lens(blink, new Vector3(side * 0.885f, 0.86f, 1.05f), new Vector3(side, 0, 0), 0.08f, 0.03f);
             var outside = SceneKit.MeshNode(arrow, name + "_wai", blink.ToMesh(name + "_wai"), amberGlow);
             // Its meshes are laid out in the car's frame: undo the cluster's pose.
             outside.Transform.Position = car.Transform.Position;

@@ -84,7 +84,7 @@ public static class SaloonBody
     }
 
     /// <summary>Lofts closed-ish contours: quad strips between neighbouring sections, the ends capped from their centroids.</summary>
-    private static void Loft(MeshBuilder b, IReadOnlyList<Vector3[]> sections, Func<float, int, int> subMeshOf, bool capEnds)
+    private static void Loft(MeshBuilder b, IReadOnlyList<Vector3[]> sections, Func<float, int, int> subMeshOf, bool capEnds, int insideOfPaint = -1)
     {
         for (var s = 0; s + 1 < sections.Count; s++)
         {
@@ -92,13 +92,21 @@ public static class SaloonBody
             var c = sections[s + 1];
             for (var i = 0; i + 1 < a.Length; i++)
             {
-                b.SubMesh = subMeshOf((a[i].Z + c[i].Z) / 2, i);
+                var sub = subMeshOf((a[i].Z + c[i].Z) / 2, i);
+                if (sub < 0) continue;
+                b.SubMesh = sub;
                 var mid = (a[i] + a[i + 1] + c[i] + c[i + 1]) / 4;
                 var outward = new Vector3(mid.X, mid.Y - 0.6f, 0);
                 var n = Vector3.Cross(c[i] - a[i], a[i + 1] - a[i]);
                 if (Vector3.Dot(n, outward) < 0) n = -n;
                 b.Quad(a[i], c[i], c[i + 1], a[i + 1], Vector3.Normalize(n),
                     new Vector2(a[i].Z, a[i].Y), new Vector2(c[i].Z, c[i].Y), new Vector2(c[i + 1].Z, c[i + 1].Y), new Vector2(a[i + 1].Z, a[i + 1].Y));
+                if (insideOfPaint >= 0 && sub == Paint)
+                {
+                    // The lining: the same face seen from inside (the roof and pillars above the driver).
+                    b.SubMesh = insideOfPaint;
+                    b.Quad(a[i], c[i], c[i + 1], a[i + 1], -Vector3.Normalize(n), Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX);
+                }
             }
         }
         if (!capEnds) return;
@@ -116,11 +124,25 @@ public static class SaloonBody
         }
     }
 
-    /// <summary>The lower body: paint all over.</summary>
+    /// <summary>The lower body: paint all over, open on top where the cabin sits on it (so that the cabin is hollow).</summary>
     public static void Lower(MeshBuilder b)
     {
         var sections = Stations().Select(LowerSection).ToList();
-        Loft(b, sections, (_, _) => Paint, capEnds: true);
+        Loft(b, sections, (z, i) => i is 7 or 8 && z > CabinRear + 0.1f && z < CabinFront - 0.05f ? -1 : Paint, capEnds: true);
+    }
+
+    /// <summary>The door panels inside the cabin, below the windows, facing in.</summary>
+    public static void DoorPanels(MeshBuilder b)
+    {
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var x = s * (HalfWidth - 0.04f);
+            b.Quad(new Vector3(x, 0.3f, CabinRear + 0.1f), new Vector3(x, Belt, CabinRear + 0.1f), new Vector3(x, Belt, CabinFront - 0.05f), new Vector3(x, 0.3f, CabinFront - 0.05f),
+                new Vector3(-s, 0, 0), Vector2.Zero, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+            // The sill of the window: the top of the door, inside.
+            b.Quad(new Vector3(x, Belt, CabinRear + 0.1f), new Vector3(x + s * 0.04f, Belt, CabinRear + 0.1f), new Vector3(x + s * 0.04f, Belt, CabinFront - 0.05f), new Vector3(x, Belt, CabinFront - 0.05f),
+                Vector3.UnitY, Vector2.Zero, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+        }
     }
 
     // ---- the cabin ----
@@ -167,18 +189,20 @@ public static class SaloonBody
             // The windscreen and the rear screen take the sloping top, inside the pillars' frame.
             if (top && (z > RoofFront + 0.04f && z < CabinFront - 0.04f || z < RoofRear - 0.04f && z > CabinRear + 0.06f)) return Glass;
             return Paint;
-        }, capEnds: false);
+        }, capEnds: false, insideOfPaint: Trim);
     }
 
     /// <summary>Bumpers, sills, grille, the plate recesses and the wipers at rest, in black trim.</summary>
     public static void Details(MeshBuilder b)
     {
         b.SubMesh = Trim;
-        b.Box(new Vector3(-0.78f, 0.25f, Front - 0.08f), new Vector3(0.78f, 0.48f, Front + 0.03f));
-        b.Box(new Vector3(-0.8f, 0.27f, Rear - 0.03f), new Vector3(0.8f, 0.5f, Rear + 0.08f));
+        // A rubbing strip low on each bumper, and the lower air intake.
+        b.Box(new Vector3(-0.66f, 0.4f, Front - 0.02f), new Vector3(0.66f, 0.44f, Front + 0.015f));
+        b.Box(new Vector3(-0.4f, 0.3f, Front - 0.02f), new Vector3(0.4f, 0.37f, Front + 0.01f));
+        b.Box(new Vector3(-0.7f, 0.5f, Rear - 0.015f), new Vector3(0.7f, 0.54f, Rear + 0.02f));
         // Grille between the lamps: horizontal bars, no badge.
-        for (var i = 0; i < 4; i++)
-            b.Box(new Vector3(-0.42f, 0.56f + i * 0.045f, Front - 0.06f), new Vector3(0.42f, 0.585f + i * 0.045f, Front - 0.01f));
+        for (var i = 0; i < 3; i++)
+            b.Box(new Vector3(-0.28f, 0.5f + i * 0.04f, Front - 0.02f), new Vector3(0.28f, 0.522f + i * 0.04f, Front + 0.012f));
         foreach (var x in new[] { -1f, 1f })
         {
             b.Box(new Vector3(x * HalfWidth - 0.02f, 0.24f, -0.75f), new Vector3(x * HalfWidth + 0.02f, 0.31f, 1.0f));

@@ -92,8 +92,10 @@ public sealed class Canvas
     public Canvas Text(string text, float cx, float cy, float height, Color c)
     {
         var cell = height / 7f;
-        var advance = cell * 6f;
-        var x0 = cx - (text.Length * advance - cell) * 0.5f;
+        // Cells are square in pixels, so across they take the picture's height-to-width share of u.
+        var cellU = cell * Height / Width;
+        var advance = cellU * 6f;
+        var x0 = cx - (text.Length * advance - cellU) * 0.5f;
         var y0 = cy - height * 0.5f;
         for (var i = 0; i < text.Length; i++)
         {
@@ -101,7 +103,7 @@ public sealed class Canvas
             var gx = x0 + i * advance;
             Shape((u, v) =>
             {
-                var col = (int)MathF.Floor((u - gx) / cell);
+                var col = (int)MathF.Floor((u - gx) / cellU);
                 var row = 6 - (int)MathF.Floor((v - y0) / cell);
                 return col is >= 0 and < 5 && row is >= 0 and < 7 && glyph[row][col] == '#';
             }, c);

@@ -78,7 +78,7 @@ public static class Scenery
     /// A steel railing along a line: posts every <paramref name="postSpacing"/> metres, a top rail, a
     /// middle rail and thin balusters; height 1.1 m above the line.
     /// </summary>
-    public static void Railing(MeshBuilder b, Polyline line, float postSpacing = 2.5f, float height = 1.1f)
+    public static void Railing(MeshBuilder b, Polyline line, float postSpacing = 2.5f, float height = 1.1f, float balusterSpacing = 0.25f)
     {
         foreach (var s in line.Every(postSpacing))
         {
@@ -91,7 +91,7 @@ public static class Scenery
             b.Beam(a + new Vector3(0, 0.45f, 0), c + new Vector3(0, 0.45f, 0), 0.04f, 0.05f, 0.5f);
             b.Beam(a + new Vector3(0, 0.08f, 0), c + new Vector3(0, 0.08f, 0), 0.04f, 0.04f, 0.5f);
             var piece = new Polyline([a, c]);
-            foreach (var t in piece.Every(0.25f, 0.12f))
+            foreach (var t in piece.Every(balusterSpacing, 0.12f))
             {
                 var q = piece.PointAt(t);
                 b.Box(q + new Vector3(-0.012f, 0.1f, -0.012f), q + new Vector3(0.012f, height - 0.05f, 0.012f), 0.5f, bottom: false, top: false);

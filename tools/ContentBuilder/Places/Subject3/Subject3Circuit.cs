@@ -33,6 +33,7 @@ public static class Subject3Circuit
         Subject3Places.BusStop(place, roads.Paint, keepOut);
         Subject3Places.UTurn(place, roads.Paint);
         Subject3Places.TrafficLights(place);
+        Subject3Places.Railings(place);
         roads.Finish();
 
         Lamps(place, roads.Edges);

@@ -116,6 +116,29 @@ internal static class Subject3Places
         Sign(place, "diaotou", new Vector3(UTurnX1 + 25f, 0, HalfZ + RingHalf + Sh + 1f), 270f, Scenery.SignShape.Round, place.Textures.UTurnSign);
     }
 
+    /// <summary>
+    /// Guard railings: down the avenue's centre between the double lines (open at the crossroads, at the
+    /// mid-block crossing and near the ends, where cars turn), and along the school's pavement edge.
+    /// </summary>
+    public static void Railings(PlaceBuilder place)
+    {
+        var m = place.Materials;
+        var runs = new (string name, Polyline line)[]
+        {
+            ("zhongyang_1", RoadKit.Line(-HalfX + 30f, 0, CrossingX - 6f, 0, Road)),
+            ("zhongyang_2", RoadKit.Line(CrossingX + 6f, 0, -StreetHalf - 30f, 0, Road)),
+            ("zhongyang_3", RoadKit.Line(StreetHalf + 30f, 0, HalfX - 30f, 0, Road)),
+            ("xuexiao_1", RoadKit.Line(-HalfX - RingHalf - Sh - 0.3f, SchoolZ0, -HalfX - RingHalf - Sh - 0.3f, SchoolGateZ - 6f, Road + Kerb)),
+            ("xuexiao_2", RoadKit.Line(-HalfX - RingHalf - Sh - 0.3f, SchoolGateZ + 6f, -HalfX - RingHalf - Sh - 0.3f, SchoolZ1, Road + Kerb)),
+        };
+        foreach (var (name, line) in runs)
+        {
+            var b = new MeshBuilder();
+            Scenery.Railing(b, line, 3f, 1.0f, 0.5f);
+            SceneKit.MeshNode(place.Facilities, "langan_double_" + name, b, m.Metal);
+        }
+    }
+
     /// <summary>Signal heads at the crossroads, one per approach, on the far-side right corner, green showing.</summary>
     public static void TrafficLights(PlaceBuilder place)
     {

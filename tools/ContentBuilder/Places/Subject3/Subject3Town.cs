@@ -42,7 +42,10 @@ internal static class Subject3Town
             inChunk = 0;
         }
 
-        foreach (var e in edges.Where(e => e.Line.Length > 60f && e.Line.Points.Count == 2))
+        // Every straight stretch of an edge (the ring's sides between its bends, the avenue, the street) gets a row.
+        var stretches = edges.SelectMany(e => e.Line.Points.Zip(e.Line.Points.Skip(1), (a, b) => new RoadEdge(Polyline.Line(a, b), e.VergeSide)))
+            .Where(e => e.Line.Length > 60f);
+        foreach (var e in stretches)
         {
             var dir = e.Line.DirectionAt(0);
             var outward = Polyline.RightOf(dir) * e.VergeSide;

@@ -128,3 +128,24 @@ public sealed class CarTests(BuiltContent built)
             Assert.False(Find(name).GetComponent<Camera>()!.Enabled);
     }
 }
+
+/// <summary>The AI traffic's car templates: what the traffic looks up on them.</summary>
+[Collection(BuiltContentCollection.Name)]
+public sealed class TrafficCarTests(BuiltContent built)
+{
+    [Fact]
+    public void TrafficTemplatesCarryTheirRaysAndTaggedCollider()
+    {
+        // The build-up never draws the last template of the folder, so there must be more than two for two kinds on the road.
+        Assert.True(built.Content.TrafficCars.Count >= 3);
+        Assert.All(built.Content.TrafficCars, car =>
+        {
+            var left = SceneKit.FindDeep(car, TrafficCars.LeftRay)!.Transform.Position;
+            var right = SceneKit.FindDeep(car, TrafficCars.RightRay)!.Transform.Position;
+            Assert.True(left.X < 0 && right.X > 0 && left.Z > 2f && right.Z > 2f, "the side rays start at the front corners");
+            var holder = SceneKit.FindDeep(car, TrafficCars.ColliderHolder)!;
+            Assert.Equal(TrafficCars.Tag, holder.Tag);
+            Assert.NotNull(holder.GetComponent<BoxCollider>());
+        });
+    }
+}

@@ -58,6 +58,24 @@ public sealed class OutputTests(BuiltContent built)
     }
 
     [Fact]
+    public void TrafficCarsLoadFromTheirFolderInNameOrder()
+    {
+        var contentRoot = Path.Combine(Path.GetTempPath(), "content-builder-traffic-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            foreach (var car in built.Content.TrafficCars)
+                ResourceTemplate.Write(car, Car.TrafficCars.Folder + "/" + car.Name, Path.Combine(contentRoot, "Built"));
+            using var host = new HeadlessHost(contentRoot);
+            var loaded = Resources.LoadAll<SceneObject>(Car.TrafficCars.Folder);
+            Assert.Equal(built.Content.TrafficCars.Select(c => c.Name), loaded.Select(c => c.Name));
+        }
+        finally
+        {
+            if (Directory.Exists(contentRoot)) Directory.Delete(contentRoot, true);
+        }
+    }
+
+    [Fact]
     public void TwoBuildsAreByteForByteTheSameWhateverTheOrder()
     {
         var first = ContentWriter.Serialise(built.Content);
@@ -65,7 +83,8 @@ public sealed class OutputTests(BuiltContent built)
         var car = Car.LearnerCar.Build();
         var kemu3 = Places.Subject3.Subject3Circuit.Build();
         var kemu2 = Places.Subject2.Subject2Course.Build();
-        var second = ContentWriter.Serialise(new ContentSet(kemu2, kemu3, car));
+        var traffic = Car.TrafficCars.Kinds.Reverse().Select(k => Car.TrafficCars.Build(k.name, k.paint)).Reverse().ToList();
+        var second = ContentWriter.Serialise(new ContentSet(kemu2, kemu3, car, traffic));
         Assert.Empty(ContentWriter.Compare(first, second));
         Assert.True(first.Count > 10);
     }

@@ -59,7 +59,7 @@ public static class LearnerCar
 
     private static void Lamps(SceneObject car, MaterialLibrary m)
     {
-        var clear = m.Get("lamp_clear", new Color(0.8f, 0.84f, 0.88f), null, 0.95f);
+        var clear = m.Get("lamp_clear", new Color(0.5f, 0.56f, 0.64f), null, 0.95f);
         var red = m.Get("lamp_red", new Color(0.55f, 0.04f, 0.04f), null, 0.9f);
         var amber = m.Get("lamp_amber", new Color(0.85f, 0.45f, 0.05f), null, 0.9f);
         var lenses = new MeshBuilder(3);

@@ -14,6 +14,8 @@ public static class ContentWriter
             ($"{PlaceBundle.Folder}/{content.Subject3.Name}{PlaceBundle.Suffix}", PlaceBundle.Bytes(content.Subject3)),
         };
         foreach (var (path, data) in ResourceTemplate.Files(content.Car, CarNames.ResourcePath)) files.Add(("Resources/" + path, data));
+        foreach (var car in content.TrafficCars)
+            foreach (var (path, data) in ResourceTemplate.Files(car, TrafficCars.Folder + "/" + car.Name)) files.Add(("Resources/" + path, data));
         return files;
     }
 
@@ -26,6 +28,7 @@ public static class ContentWriter
             PlaceBundle.Write(content.Subject3, outputFolder),
             ResourceTemplate.Write(content.Car, CarNames.ResourcePath, outputFolder),
         };
+        foreach (var car in content.TrafficCars) written.Add(ResourceTemplate.Write(car, TrafficCars.Folder + "/" + car.Name, outputFolder));
         return written;
     }
 

@@ -11,8 +11,8 @@ public static class Program
         ["core"] = CoreBenchmark.Run,
         ["render"] = RenderBenchmark.Run,
         ["download"] = DownloadBenchmark.Run,
-        ["video"] = VideoBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
+        ["video"] = VideoBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -30,6 +30,22 @@ public sealed class TestHost : IDisposable
 
     public void Frames(int n, float dt = 1f / 60f) => Host.RunFrames(n, dt);
 
+    /// <summary>
+    /// Runs frames until the condition holds, for work done on another thread (decoding, loading):
+    /// frames are cheap, so the bound is real time rather than a frame count.
+    /// </summary>
+    public bool FramesUntil(Func<bool> condition, double seconds = 10)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow > deadline) return false;
+            Frame();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
     public void Dispose()
     {
         Host.Dispose();

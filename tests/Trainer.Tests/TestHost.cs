@@ -13,11 +13,19 @@ public sealed class TestHost : IDisposable
 {
     private readonly string m_dataDir = Path.Combine(Path.GetTempPath(), "trainer-tests-" + Guid.NewGuid().ToString("N"));
 
-    public TestHost()
+    /// <param name="contentRoot">The folder holding Resources/ for resource loads; the default content folder when null.</param>
+    /// <param name="streamingAssets">The streaming-assets folder; the engine's default when null.</param>
+    public TestHost(string? contentRoot = null, string? streamingAssets = null)
     {
         SingletonRegistry.ResetAll();
         Debug.WriteToStandardError = false;
-        Host = new EngineHost(new EngineOptions { PersistentDataPath = m_dataDir });
+        var defaults = new EngineOptions();
+        Host = new EngineHost(new EngineOptions
+        {
+            PersistentDataPath = m_dataDir,
+            ContentRoot = contentRoot ?? defaults.ContentRoot,
+            StreamingAssetsPath = streamingAssets ?? defaults.StreamingAssetsPath,
+        });
         Host.InputOverride = Input;
     }
 

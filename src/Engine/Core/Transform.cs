@@ -262,6 +262,7 @@ public class Transform : Component
             Position = pos;
         }
         MarkDirty();
+        OnParentChanged();
 
         var nowActive = SceneObject.ActiveInHierarchy;
         if (wasActive && !nowActive) Lifecycle.DeactivateDetached(SceneObject);
@@ -339,7 +340,11 @@ public class Transform : Component
         child.Parent = this;
         m_children.Add(child);
         child.MarkDirty();
+        child.OnParentChanged();
     }
+
+    /// <summary>Runs after the parent changed; a UI rectangle places itself in its new parent's rectangle.</summary>
+    private protected virtual void OnParentChanged() { }
 
     internal void RemoveChildRaw(Transform child) => m_children.Remove(child);
 

@@ -93,24 +93,37 @@ internal sealed class ColliderGeometry
         var pts = Points!;
         var v = new JVector[pts.Length];
         for (var i = 0; i < pts.Length; i++) v[i] = pts[i];
-        return m_hull = new PointCloudShape(v);
+        try
+        {
+            return m_hull = new PointCloudShape(v);
+        }
+        catch (InvalidOperationException)
+        {
+            // A flat hull (a road-edge strip is one vertical quad) has no volume, which the library
+            // refuses: give it a skin of a few millimetres on every side, as physics engines do.
+            const float skin = 0.005f;
+            var thick = new JVector[pts.Length * 6];
+            for (var i = 0; i < pts.Length; i++)
+            {
+                JVector p = pts[i];
+                thick[6 * i] = p + new JVector(skin, 0, 0);
+                thick[6 * i + 1] = p - new JVector(skin, 0, 0);
+                thick[6 * i + 2] = p + new JVector(0, skin, 0);
+                thick[6 * i + 3] = p - new JVector(0, skin, 0);
+                thick[6 * i + 4] = p + new JVector(0, 0, skin);
+                thick[6 * i + 5] = p - new JVector(0, 0, skin);
+            }
+            return m_hull = new PointCloudShape(thick);
+        }
     }
 
     private float HullMass(out Vector3 com)
     {
         com = Center;
-        if (Points is not { Length: >= 4 }) return 0f;
-        try
-        {
-            Hull().CalculateMassInertia(out _, out var c, out var mass);
-            com = c;
-            return mass;
-        }
-        catch (Exception)
-        {
-            // A flat hull (a road-edge strip, say) has no volume; it still senses overlaps.
-            return 0f;
-        }
+        if (Points is not { Length: > 0 }) return 0f;
+        Hull().CalculateMassInertia(out _, out var c, out var mass);
+        com = c;
+        return float.IsFinite(mass) && mass > 0f ? mass : 0f;
     }
 
     private static JVector Nonzero(Vector3 size) => new(MathF.Max(size.X, 1e-4f), MathF.Max(size.Y, 1e-4f), MathF.Max(size.Z, 1e-4f));

@@ -46,8 +46,6 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
 
     public IReadOnlyList<Rigidbody> Bodies => m_bodies;
 
-    public int ColliderCount => m_colliders.Count;
-
     // ---- layers ----
 
     public void IgnoreLayerCollision(int a, int b, bool ignore)
@@ -104,7 +102,6 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     {
         if (rb.State is not null) return;
         var body = Jitter.CreateRigidBody();
-        body.Tag = rb;
         rb.State = new BodyState(body);
         rb.ApplySettings(body);
         m_bodies.Add(rb);
@@ -170,7 +167,6 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         }
         var body = Jitter.CreateRigidBody();
         body.MotionType = MotionType.Static;
-        body.Tag = c;
         st.StaticBody = body;
     }
 
@@ -217,8 +213,7 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (st.Dirty || st.Version != version || relative != st.Relative)
         {
             body.ClearShapes(MassInertiaUpdateMode.Preserve);
-            var parts = new List<RigidBodyShape>();
-            c.BuildGeometry(relative).CreateParts(c, Vector3.Zero, parts);
+            var parts = Parts(c, Geometry(c, relative), Vector3.Zero);
             body.AddShapes(parts, MassInertiaUpdateMode.Preserve);
             st.Parts = parts;
             st.Relative = relative;
@@ -274,7 +269,7 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         {
             var c = bs.Colliders[i];
             var rel = RelativeTo(c.Transform, t);
-            geometries[i] = (c, c.BuildGeometry(rel));
+            geometries[i] = (c, Geometry(c, rel));
             var st = c.State!;
             st.Relative = rel;
             st.Version = c.GeometryVersion;
@@ -292,7 +287,7 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
                 if (!bs.ConcaveWarned) Debug.LogError($"'{c.Name}': a concave mesh collider cannot move with a dynamic rigid body; make it convex or the body kinematic");
                 bs.ConcaveWarned = true;
             }
-            else g.CreateParts(c, -com, parts);
+            else parts = Parts(c, g, -com);
             c.State!.Parts = parts;
             (c.IsTrigger ? m_sensing : m_solid).AddRange(parts);
         }
@@ -304,6 +299,35 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         bs.CenterOfMass = com;
         bs.ShapesDirty = false;
         bs.Placed = false;
+    }
+
+    // A collider whose shape cannot be built (a broken mesh) is logged and left out, not the whole world.
+    private static ColliderGeometry Geometry(Collider c, in Matrix4x4 toFrame)
+    {
+        try
+        {
+            return c.BuildGeometry(toFrame);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, c);
+            return ColliderGeometry.Empty;
+        }
+    }
+
+    private static List<RigidBodyShape> Parts(Collider c, ColliderGeometry g, Vector3 offset)
+    {
+        var parts = new List<RigidBodyShape>();
+        try
+        {
+            g.CreateParts(c, offset, parts);
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e, c);
+            parts.Clear();
+        }
+        return parts;
     }
 
     private static Vector3 AutomaticCenterOfMass((Collider Collider, ColliderGeometry Geometry)[] geometries)

@@ -24,8 +24,6 @@ internal sealed class TriggerContacts
     private readonly List<IDynamicTreeProxy> m_candidates = new();
     private readonly List<(Kind Kind, Pair Pair)> m_events = new();
 
-    public int PairCount => m_before.Count;
-
     /// <summary>Drops a collider's pairs silently (it went off or away).</summary>
     public void Forget(Collider c)
     {

@@ -35,7 +35,6 @@ public sealed class VideoPlayer : Behaviour
     [NonCloned] private AudioClip? m_sound;
     [NonCloned] private string? m_soundUrl;
     [NonCloned] private AudioSource? m_speaker;
-    [NonCloned] private TargetCopy? m_copy;
 
     /// <summary>Raised once the video is open and its first picture is in <see cref="Texture"/>.</summary>
     public event Action<VideoPlayer>? PrepareCompleted;
@@ -75,7 +74,7 @@ public sealed class VideoPlayer : Behaviour
         set => m_playOnAwake = value;
     }
 
-    /// <summary>Also draws each picture into this render texture (when a graphics device is installed).</summary>
+    /// <summary>Also copies each picture into this render texture (when a graphics device is installed).</summary>
     public RenderTexture? TargetTexture
     {
         get => m_targetTexture;
@@ -104,21 +103,21 @@ public sealed class VideoPlayer : Behaviour
     /// <summary>The index of the picture in <see cref="Texture"/>; -1 before the first.</summary>
     public long Frame => m_frame;
 
-    /// <summary>The play position in seconds. Setting it seeks (before the video is prepared: where it will begin).</summary>
+    /// <summary>The play position in seconds. Setting it seeks (before the video is open: where it will begin).</summary>
     public double Time
     {
-        get => IsPrepared ? m_time : m_startAt;
+        get => m_session is { Info: not null } ? m_time : m_startAt;
         set
         {
             var t = double.IsFinite(value) ? Math.Max(0, value) : 0;
-            if (m_session is not { Prepared: true } s)
+            if (m_session is not { Info: { } info } s)
             {
                 m_startAt = t;
                 return;
             }
-            m_time = Math.Min(t, s.Info!.Duration);
+            m_time = Math.Min(t, info.Duration);
             m_ended = false;
-            Restart(s, FrameAt(s.Info, m_time));
+            Restart(s, FrameAt(info, m_time));
         }
     }
 
@@ -222,7 +221,6 @@ public sealed class VideoPlayer : Behaviour
         Stop();
         ForgetSound();
         if (m_speaker) Destroy(m_speaker);
-        m_copy?.Dispose();
         if (m_texture) DestroyImmediate(m_texture);
     }
 
@@ -345,7 +343,8 @@ public sealed class VideoPlayer : Behaviour
         m_texture.Apply();
         decoder.Recycle(newest);
         m_frame = index;
-        if (m_targetTexture is not null) (m_copy ??= new TargetCopy()).Draw(m_texture, m_targetTexture);
+        // Headless there is no device, and the picture is only in the texture.
+        if (m_targetTexture is not null && m_targetTexture) Graphics.Blit(m_texture, m_targetTexture);
     }
 
     private void ReachEnd(Session s)

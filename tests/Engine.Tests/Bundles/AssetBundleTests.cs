@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using Engine.Content;
 using Engine.Content.Bundles;
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Engine.Tests.Bundles;
@@ -38,17 +39,6 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     /// <summary>Runs frames until the condition holds: the opening work runs on the thread pool, in real time.</summary>
-    private void WaitFor(Func<bool> condition, string what = "the load")
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > 20) Assert.Fail($"waited 20 s for {what}");
-            m_host.Frame();
-            Thread.Sleep(1);
-        }
-    }
-
     private static TextAsset TextAssetOf(string text) => new(System.Text.Encoding.UTF8.GetBytes(text));
 
     private static SceneObject Find(SceneObject root, string path) => root.Transform.Find(path)!.SceneObject;
@@ -124,7 +114,21 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Equal(original.GetTriangles(0), mesh.GetTriangles(0));
         Assert.Equal(original.GetTriangles(1), mesh.GetTriangles(1));
         Assert.Equal(original.Bounds, mesh.Bounds);
-        Assert.Same(mesh, Find(place, "pengzhuang/wall_phy").GetComponent<MeshColliderStandIn>()!.SharedMesh);
+        Assert.Same(mesh, Find(place, "pengzhuang/wall_phy").GetComponent<MeshCollider>()!.SharedMesh);
+    }
+
+    [Fact]
+    public void Bundle_meshes_are_read_in_the_renderers_space_and_winding()
+    {
+        // A model from elsewhere: the renderer's loader and the bundle's mesh reader agree on every vertex and triangle.
+        var glb = Rendering.GlbFixture.Write(BundleFixtures.Checker("c").EncodeToPNG());
+        var model = Engine.Rendering.Models.GltfLoader.Load(glb);
+        var expected = model.Transform.Find("Car/Body")!.SceneObject.GetComponent<MeshFilter>()!.SharedMesh!;
+        var read = GlbMeshes.Read(glb, "fixture.glb").Single();
+        Assert.Equal(expected.Vertices, read.Vertices);
+        Assert.Equal(expected.UV, read.UV);
+        Assert.Equal(expected.SubMeshCount, read.SubMeshCount);
+        for (var s = 0; s < read.SubMeshCount; s++) Assert.Equal(expected.GetTriangles(s), read.GetTriangles(s));
     }
 
     [Fact]
@@ -155,13 +159,15 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void Any_component_comes_back_with_its_public_members_and_references_into_the_tree()
+    public void Colliders_and_other_components_come_back_with_their_members_and_references_into_the_tree()
     {
         var place = AssetBundle.LoadFromMemory(ExamPlaceBundle(out _))!.LoadAsset<SceneObject>("ExamPlace")!;
-        var box = Find(place, "pengzhuang/wall_phy").GetComponent<BoxColliderStandIn>()!;
-        Assert.Equal(new Vector3(10, 1, 0.2f), box.Size);
-        Assert.True(box.IsTrigger);
-        Assert.Equal(Vector3.Zero, box.Center);
+        var wall = Find(place, "pengzhuang/wall_phy");
+        var box = wall.GetComponent<BoxCollider>()!;
+        Assert.Equal((new Vector3(10, 1, 0.2f), new Vector3(0, 0.5f, 0), true), (box.Size, box.Center, box.IsTrigger));
+        var solid = wall.GetComponent<MeshCollider>()!;
+        Assert.True(solid.Convex);
+        Assert.False(solid.IsTrigger);
         var follower = Find(place, "cam").GetComponent<Follower>()!;
         Assert.Same(Find(place, "Road").Transform, follower.Target);
         Assert.Equal(7.5f, follower.Distance);
@@ -241,7 +247,7 @@ public sealed class AssetBundleTests : IDisposable
     {
         var request = AssetBundle.LoadFromMemoryAsync(ExamPlaceBundle(out _));
         Assert.False(request.IsDone);
-        WaitFor(() => request.IsDone);
+        Assert.True(m_host.FramesUntil(() => request.IsDone));
         Assert.Equal("ExamPlace", request.AssetBundle!.GetAllAssetNames()[0]);
 
         var assetRequest = request.AssetBundle.LoadAssetAsync<SceneObject>("ExamPlace");
@@ -258,7 +264,7 @@ public sealed class AssetBundleTests : IDisposable
         SceneObject? loaded = null;
         var runner = new SceneObject("runner").AddComponent<Runner>();
         runner.StartCoroutine(Load());
-        WaitFor(() => loaded is not null);
+        Assert.True(m_host.FramesUntil(() => loaded is not null));
         Assert.Equal("ExamPlace", loaded!.Name);
 
         System.Collections.IEnumerator Load()
@@ -291,7 +297,7 @@ public sealed class AssetBundleTests : IDisposable
         Assert.Contains("bundle", m_errors[0]);
 
         var request = AssetBundle.LoadFromMemoryAsync(bytes);
-        WaitFor(() => request.IsDone, what);
+        Assert.True(m_host.FramesUntil(() => request.IsDone), what);
         Assert.Null(request.AssetBundle);
         Assert.Equal(2, m_errors.Count);
     }
@@ -358,28 +364,16 @@ public sealed class AssetBundleTests : IDisposable
     }
 
     [Fact]
-    public void A_material_naming_a_shader_the_engine_lacks_draws_with_the_standard_one_and_says_so()
+    public void A_material_naming_a_shader_the_engine_lacks_is_a_clear_error()
     {
-        var warnings = new List<string>();
-        void Warn(string m, string s, LogType t)
-        {
-            if (t == LogType.Warning) warnings.Add(m);
-        }
         var material = new Material(Shader.Find("Unlit/Color")!) { Name = "odd" };
-        var bytes = new AssetBundleWriter().Add("odd", material).ToBytes();
+        var bytes = new AssetBundleWriter("odd").Add("odd", material).ToBytes();
         // Rename the shader inside the file, as a bundle from a newer content builder might.
-        var patched = RewriteEntry(bytes, "odd.mat.glb", data => ReplaceAscii(data, "Unlit/Color", "Unlit/Colox"));
-        Debug.MessageReceived += Warn;
-        try
-        {
-            var read = AssetBundle.LoadFromMemory(patched)!.LoadAsset<Material>("odd")!;
-            Assert.Equal("Standard", read.Shader.Name);
-            Assert.Contains(warnings, w => w.Contains("Unlit/Colox"));
-        }
-        finally
-        {
-            Debug.MessageReceived -= Warn;
-        }
+        var patched = RewriteEntry(bytes, "odd.mat.xml", data => ReplaceAscii(data, "Unlit/Color", "Unlit/Colox"));
+        var bundle = AssetBundle.LoadFromMemory(patched)!;
+        var failure = Assert.Throws<InvalidDataException>(() => bundle.LoadAsset<Material>("odd"));
+        Assert.Contains("Unlit/Colox", failure.Message);
+        Assert.Contains("odd.mat.xml", failure.Message);
     }
 
     [Fact]

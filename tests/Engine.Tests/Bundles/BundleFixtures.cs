@@ -1,21 +1,7 @@
+using Engine.Physics;
 using Engine.Rendering;
 
 namespace Engine.Tests.Bundles;
-
-/// <summary>Stands in for a physics box collider: a component known to the bundle only by its public members.</summary>
-public sealed class BoxColliderStandIn : Component
-{
-    public Vector3 Center;
-    public Vector3 Size = Vector3.One;
-    public bool IsTrigger;
-}
-
-/// <summary>Stands in for a mesh collider: a mesh reference that must come back as the renderer's own mesh.</summary>
-public sealed class MeshColliderStandIn : Component
-{
-    public Mesh? SharedMesh;
-    public bool Convex;
-}
 
 /// <summary>A behaviour pointing at another object of its tree.</summary>
 public sealed class Follower : Behaviour
@@ -82,9 +68,13 @@ internal static class BundleFixtures
         var holder = Child(root, "pengzhuang");
         var wall = Child(holder, "wall_phy");
         wall.Transform.LocalPosition = new Vector3(0, 0.5f, 4);
-        wall.AddComponent<BoxColliderStandIn>().Size = new Vector3(10, 1, 0.2f);
-        wall.GetComponent<BoxColliderStandIn>()!.IsTrigger = true;
-        wall.AddComponent<MeshColliderStandIn>().SharedMesh = road;
+        var box = wall.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10, 1, 0.2f);
+        box.Center = new Vector3(0, 0.5f, 0);
+        box.IsTrigger = true;
+        var solid = wall.AddComponent<MeshCollider>();
+        solid.SharedMesh = road;
+        solid.Convex = true;
 
         var trees = Child(root, "tree_node");
         trees.SetActive(false);

@@ -65,6 +65,18 @@ public class ColliderTests
     }
 
     [Fact]
+    public void A_plane_is_hit_from_above_and_a_quad_from_its_front()
+    {
+        using var t = new TestHost();
+        Primitive.Create(PrimitiveType.Plane);
+        var quad = Primitive.Create(PrimitiveType.Quad);
+        quad.Transform.Position = new Vector3(20, 0, 0);
+        Assert.Equal(5f, Engine.Physics.Physics.RaycastAll(new Vector3(3, 5, 3), -Vector3.UnitY).Single().Distance, 3);
+        Assert.Empty(Engine.Physics.Physics.RaycastAll(new Vector3(3, -5, 3), Vector3.UnitY));
+        Assert.Equal(5f, Engine.Physics.Physics.RaycastAll(new Vector3(20, 0, -5), Vector3.UnitZ).Single().Distance, 3);
+    }
+
+    [Fact]
     public void A_sphere_primitive_made_a_trigger_is_what_the_route_lays_out()
     {
         using var t = new TestHost();

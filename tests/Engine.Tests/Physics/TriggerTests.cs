@@ -165,6 +165,31 @@ public class TriggerTests
     }
 
     [Fact]
+    public void A_flat_convex_road_edge_strip_senses_the_car_crossing_it()
+    {
+        using var t = new TestHost();
+        // A wall strip as road-edge lines are built: four vertices in one vertical plane, no volume.
+        var strip = new Engine.Rendering.Mesh("Edge")
+        {
+            Vertices = [new(-5, 0, 3), new(-5, 1, 3), new(5, 1, 3), new(5, 0, 3)],
+            Triangles = [0, 1, 2, 0, 2, 3],
+        };
+        var edge = At("Edge", Vector3.Zero);
+        edge.Tag = "RoadDividingLine";
+        edge.AddComponent<MeshCollider>().Tap(m => { m.SharedMesh = strip; m.Convex = true; m.IsTrigger = true; });
+        var car = At("Car", new Vector3(0, 0.5f, 0));
+        car.AddComponent<Rigidbody>().IsKinematic = true;
+        car.AddComponent<BoxCollider>();
+        var log = car.AddComponent<TriggerLog>();
+        foreach (var z in new[] { 1f, 2.7f, 3f, 3.3f, 5f })
+        {
+            car.Transform.Position = new Vector3(0, 0.5f, z);
+            t.Frame(0.02f);
+        }
+        Assert.Equal(["Car:Enter(Edge)", "Car:Stay(Edge)", "Car:Stay(Edge)", "Car:Exit(Edge)"], log.Log);
+    }
+
+    [Fact]
     public void A_dynamic_body_falling_through_a_trigger_onto_the_ground_reports_both_and_rests()
     {
         using var t = new TestHost();

@@ -1,5 +1,13 @@
 using System.Diagnostics;
+using System.Net;
 using System.Runtime.InteropServices;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
 using Engine.Audio;
 using Engine.Rendering;
 using Engine.Video;
@@ -147,6 +155,28 @@ public sealed class VideoPlayerTests : IDisposable
         WaitFor(() => m_player.Frame == 12, "frame 12 after seeking back");
         Shows(12);
         Advance(0.1, 15);
+    }
+
+    [FactNeedsTool("ffmpeg")]
+    public async Task A_video_plays_from_an_http_address()
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(k => k.Listen(IPAddress.Loopback, 0));
+        await using var app = builder.Build();
+        // Ranges: ffmpeg reads an MP4's index, which lies at the end, before the pictures.
+        app.MapGet("/videos/clip.mp4", () => Results.File(VideoClips.Clip, "video/mp4", enableRangeProcessing: true));
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First().TrimEnd('/');
+
+        m_player.Url = address + "/videos/clip.mp4";
+        m_player.Play();
+        WaitFor(() => m_player.IsPrepared, "the video over http");
+        Assert.Equal(VideoClips.Seconds, m_player.Length, 2);
+        Shows(0);
+        Advance(0.4, 10);
+        Shows(10);
+        m_player.Stop();
     }
 
     [FactNeedsTool("ffmpeg")]

@@ -18,7 +18,7 @@ public sealed class AssetBundle : EngineObject, IAssetSource
     private BundleArchive? m_archive;
     private readonly EngineHost? m_host;
     private readonly Dictionary<string, EngineObject> m_assets = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, GlbReader.Model> m_models = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Mesh[]> m_models = new(StringComparer.Ordinal);
     private readonly List<EngineObject> m_made = new();
     private readonly HashSet<string> m_loading = new(StringComparer.Ordinal);
 
@@ -213,7 +213,7 @@ public sealed class AssetBundle : EngineObject, IAssetSource
             nameof(SceneObject) => Template(file, entry.Name),
             nameof(Texture2D) => Picture(file),
             nameof(Mesh) => Location(entry.File == file ? file + "/meshes/0" : entry.File) ?? throw Missing(entry),
-            nameof(Material) => Location(entry.File == file ? file + "/materials/0" : entry.File) ?? throw Missing(entry),
+            nameof(Material) => Location(entry.File) ?? throw Missing(entry),
             nameof(TextAsset) => Remember(entry.File, new TextAsset(Archive.Files[file]) { Name = LastPart(entry.Name) }),
             nameof(AssetBundleManifest) => Remember(entry.File, AssetBundleManifest.FromJson(Encoding.UTF8.GetString(Archive.Files[file]), $"{Name}!/{file}")),
             _ => throw new InvalidDataException($"the asset bundle \"{Name}\" lists \"{entry.Name}\" as a {entry.Type}, which the engine does not know"),
@@ -223,7 +223,7 @@ public sealed class AssetBundle : EngineObject, IAssetSource
     private InvalidDataException Missing(BundleEntry entry)
         => new($"the asset bundle \"{Name}\" has no {entry.Type} at {entry.File} for \"{entry.Name}\"");
 
-    /// <summary>An asset by its place in the bundle: a template, a picture, or "Model.glb/meshes/2" and "Model.glb/materials/0".</summary>
+    /// <summary>An asset by its place in the bundle: a template, a material file, a picture, or a mesh ("Model.glb/meshes/2").</summary>
     private EngineObject? Location(string location)
     {
         if (m_assets.TryGetValue(location, out var made)) return made;
@@ -231,16 +231,16 @@ public sealed class AssetBundle : EngineObject, IAssetSource
         if (!Archive.Files.ContainsKey(file)) return null;
         if (file != location)
         {
-            var model = Model(file);
+            var meshes = Meshes(file);
             var rest = location[(file.Length + 1)..].Split('/');
-            if (rest.Length == 2 && int.TryParse(rest[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i))
-            {
-                if (rest[0] == "meshes" && i < model.Meshes.Length) return model.Meshes[i];
-                if (rest[0] == "materials" && i < model.Materials.Length) return model.Materials[i];
-            }
-            return null;
+            return rest is ["meshes", var n]
+                   && int.TryParse(n, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i)
+                   && i < meshes.Length
+                ? meshes[i]
+                : null;
         }
         if (file.EndsWith(".prefab.xml", StringComparison.Ordinal)) return Template(file, file[..^".prefab.xml".Length]);
+        if (file.EndsWith(".mat.xml", StringComparison.Ordinal)) return MaterialOf(file);
         if (file.EndsWith(".png", StringComparison.Ordinal)) return Picture(file);
         return null;
     }
@@ -263,7 +263,7 @@ public sealed class AssetBundle : EngineObject, IAssetSource
     private Texture2D Picture(string file)
     {
         if (m_assets.TryGetValue(file, out var made)) return (Texture2D)made;
-        var (width, height, pixels) = PngDecoder.Decode(Archive.Files[file]);
+        var (width, height, pixels) = PngCodec.Decode(Archive.Files[file]);
         var texture = new Texture2D(width, height) { Name = Path.GetFileNameWithoutExtension(file) };
         texture.SetPixels32(pixels);
         if (Archive.Textures.TryGetValue(file, out var settings))
@@ -275,14 +275,29 @@ public sealed class AssetBundle : EngineObject, IAssetSource
         return (Texture2D)Remember(file, texture);
     }
 
-    private GlbReader.Model Model(string file)
+    private Material MaterialOf(string file)
     {
-        if (m_models.TryGetValue(file, out var model)) return model;
-        model = GlbReader.Read(Archive.Files[file], $"{Name}!/{file}", reference => Load(reference, typeof(Texture)) as Texture);
-        m_models[file] = model;
-        for (var i = 0; i < model.Meshes.Length; i++) Remember($"{file}/meshes/{i}", model.Meshes[i]);
-        for (var i = 0; i < model.Materials.Length; i++) Remember($"{file}/materials/{i}", model.Materials[i]);
-        return model;
+        if (m_assets.TryGetValue(file, out var made)) return (Material)made;
+        var name = Path.GetFileName(file)[..^".mat.xml".Length];
+        Material material;
+        try
+        {
+            material = MaterialFile.Parse(Encoding.UTF8.GetString(Archive.Files[file]), name, reference => Load(reference, typeof(Texture)) as Texture);
+        }
+        catch (FormatException e)
+        {
+            throw new InvalidDataException($"{Name}!/{file}: {e.Message}", e);
+        }
+        return (Material)Remember(file, material);
+    }
+
+    private Mesh[] Meshes(string file)
+    {
+        if (m_models.TryGetValue(file, out var meshes)) return meshes;
+        meshes = GlbMeshes.Read(Archive.Files[file], $"{Name}!/{file}");
+        m_models[file] = meshes;
+        for (var i = 0; i < meshes.Length; i++) Remember($"{file}/meshes/{i}", meshes[i]);
+        return meshes;
     }
 
     private EngineObject Remember(string location, EngineObject asset)

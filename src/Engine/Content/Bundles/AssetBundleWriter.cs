@@ -7,8 +7,8 @@ namespace Engine.Content.Bundles;
 
 /// <summary>
 /// Makes an asset bundle (the content builder's exam places, the main bundle with its manifest, test
-/// fixtures). Each object tree becomes a template, with the meshes and materials it uses in a .glb of
-/// the same name and its pictures as .png files in a folder of that name; pictures, meshes, materials,
+/// fixtures). Each object tree becomes a template, with the meshes it uses in a .glb of the same name and
+/// its materials (.mat.xml) and pictures (.png) in a folder of that name; pictures, meshes, materials,
 /// text and bundle manifests can be added by name as well, and a tree that uses a named asset refers to
 /// it by that name. <see cref="AssetBundle.GetAllAssetNames"/> lists the assets in the order they were added.
 /// </summary>
@@ -59,6 +59,8 @@ public sealed class AssetBundleWriter(string name = "")
         private readonly HashSet<string> m_fileNames = new(StringComparer.OrdinalIgnoreCase) { BundleArchive.ManifestFile };
         private readonly Dictionary<EngineObject, string> m_named = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<Texture2D, string> m_pictures = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<Material, string> m_materials = new(ReferenceEqualityComparer.Instance);
+        private readonly Dictionary<Mesh, string> m_meshes = new(ReferenceEqualityComparer.Instance);
         private readonly Dictionary<string, TextureSettings> m_settings = new(StringComparer.Ordinal);
 
         public BundleArchive Archive()
@@ -81,17 +83,9 @@ public sealed class AssetBundleWriter(string name = "")
                 case Texture2D texture:
                     return Picture(texture, name);
                 case Mesh mesh:
-                {
-                    var model = new GlbWriter(t => TextureReference(t, name));
-                    model.Add(mesh);
-                    return Put(name + ".mesh.glb", model.ToBytes());
-                }
+                    return m_meshes[mesh] = Put(name + ".mesh.glb", GlbMeshes.Write([mesh]));
                 case Material material:
-                {
-                    var model = new GlbWriter(t => TextureReference(t, name));
-                    model.Add(material);
-                    return Put(name + ".mat.glb", model.ToBytes());
-                }
+                    return MaterialFile(material, name, name);
                 case TextAsset text:
                     return Put(name + ".bytes", text.Bytes);
                 case AssetBundleManifest manifest:
@@ -104,17 +98,30 @@ public sealed class AssetBundleWriter(string name = "")
         private string Tree(string name, SceneObject root)
         {
             var modelFile = Reserve(name + ".glb");
-            var model = new GlbWriter(t => TextureReference(t, name));
+            var meshes = new List<Mesh>();
+            string MeshReference(Mesh mesh)
+            {
+                if (m_meshes.TryGetValue(mesh, out var known)) return known;
+                meshes.Add(mesh);
+                return m_meshes[mesh] = $"{modelFile}/meshes/{meshes.Count - 1}";
+            }
             var xml = TemplateWriter.Write(root, obj => m_named.TryGetValue(obj, out var named) ? named : obj switch
             {
-                Mesh m => $"{modelFile}/meshes/{model.Add(m)}",
-                Material m => $"{modelFile}/materials/{model.Add(m)}",
+                Mesh m => MeshReference(m),
+                Material m => m_materials.TryGetValue(m, out var file) ? file : MaterialFile(m, $"{name}/{FileSafe(m.Name, "Material")}", name),
                 Texture t => TextureReference(t, name),
                 _ => null,
             });
-            var file = Put(name + ".prefab.xml", Encoding.UTF8.GetBytes(xml.Declaration + xml.ToString()));
-            if (!model.IsEmpty) m_files[modelFile] = model.ToBytes();
-            return file;
+            var template = Put(name + ".prefab.xml", Encoding.UTF8.GetBytes(xml.ToString()));
+            if (meshes.Count > 0) m_files[modelFile] = GlbMeshes.Write(meshes);
+            return template;
+        }
+
+        /// <summary>A material file; its pictures go in <paramref name="folder"/> unless they are named assets.</summary>
+        private string MaterialFile(Material material, string name, string folder)
+        {
+            var text = MaterialFileWriter.Write(material, t => TextureReference(t, folder));
+            return m_materials[material] = Put(name + ".mat.xml", Encoding.UTF8.GetBytes(text));
         }
 
         /// <summary>A named picture by its name; any other as a .png in the folder of the asset that uses it.</summary>
@@ -123,13 +130,14 @@ public sealed class AssetBundleWriter(string name = "")
             if (m_named.TryGetValue(texture, out var named)) return named;
             if (texture is not Texture2D picture)
                 throw new InvalidOperationException($"\"{texture.Name}\" is a {texture.GetType().Name}; a bundle holds pictures, not render targets");
-            return m_pictures.TryGetValue(picture, out var file) ? file : Picture(picture, $"{folder}/{FileSafe(picture.Name)}");
+            return m_pictures.TryGetValue(picture, out var file) ? file : Picture(picture, $"{folder}/{FileSafe(picture.Name, "Texture")}");
         }
 
-        private static string FileSafe(string name)
+        /// <summary>An object's name as a file name in a folder: no separators, never empty.</summary>
+        private static string FileSafe(string name, string fallback)
         {
             var safe = name.Replace('/', '_').Replace('\\', '_');
-            return safe is "" or "." or ".." ? "Texture" : safe;
+            return safe is "" or "." or ".." ? fallback : safe;
         }
 
         private string Picture(Texture2D texture, string name)

@@ -32,14 +32,10 @@ public static class ResourceLoaders
         foreach (var suffix in new[] { ".png", ".jpg", ".jpeg" })
             Register(suffix, typeof(Rendering.Texture2D), LoadPicture);
         Register(".glb", typeof(SceneObject), f => Rendering.Models.GltfLoader.Load(f.ReadAllBytes(), f.Name));
-        // A mesh or a material on its own, as asset bundles keep them; templates among the resources
-        // (the content builder's car) refer to them by resource path.
-        Register(".mesh.glb", typeof(Rendering.Mesh), f => GlbPart(f).Meshes.FirstOrDefault());
-        Register(".mat.glb", typeof(Rendering.Material), f => GlbPart(f).Materials.FirstOrDefault());
+        // A mesh on its own, as asset bundles keep them; templates among the resources (the content
+        // builder's car) refer to it by resource path.
+        Register(".mesh.glb", typeof(Rendering.Mesh), f => Bundles.GlbMeshes.Read(f.ReadAllBytes(), f.FilePath).FirstOrDefault());
     }
-
-    private static Bundles.GlbReader.Model GlbPart(ResourceFile f)
-        => Bundles.GlbReader.Read(f.ReadAllBytes(), f.FilePath, p => Resources.Load<Rendering.Texture2D>(p));
 
     private static Rendering.Texture2D LoadPicture(ResourceFile f)
     {

@@ -8,7 +8,7 @@ namespace ContentBuilder.Output;
 
 /// <summary>
 /// An object tree as a packaged resource: the template at its resource path (".prefab.xml"), and
-/// beside it, in a folder of the same name, each mesh (".mesh.glb"), material (".mat.glb") and picture
+/// beside it, in a folder of the same name, each mesh (".mesh.glb"), material (".mat.xml") and picture
 /// (".png") it uses, each named by its own resource path so that the template and the materials refer
 /// to them as resources. The files are the bundle writer's, laid out loose instead of zipped.
 /// </summary>

@@ -216,7 +216,8 @@ public sealed class TextureLibrary
         var c = new Canvas(256, 128).Fill(SignBlue);
         c.Rect(0.02f, 0.04f, 0.98f, 0.08f, Color.White).Rect(0.02f, 0.92f, 0.98f, 0.96f, Color.White);
         c.Rect(0.02f, 0.04f, 0.03f, 0.96f, Color.White).Rect(0.97f, 0.04f, 0.98f, 0.96f, Color.White);
-        c.Disc(0.5f, 0.5f, 0.2f, Color.White);
+        // The picture is twice as wide as high: a round disc spans half as much of u as of v.
+        c.Shape((u, v) => (u - 0.5f) * (u - 0.5f) * 4f + (v - 0.5f) * (v - 0.5f) <= 0.3f * 0.3f, Color.White);
         c.Text(number.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0.28f, SignBlue);
         return c.ToTexture("board_" + number, TextureWrapMode.Clamp);
     });

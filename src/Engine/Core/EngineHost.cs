@@ -77,6 +77,9 @@ public sealed class EngineHost : IDisposable
     public int ExitCode { get; private set; }
     public bool InModalLoop => m_modalRoot is not null;
 
+    /// <summary>The object whose subtree alone updates while a modal loop runs; null outside one.</summary>
+    public SceneObject? ModalRoot => m_modalRoot;
+
     /// <summary>Counts of what the frame loop is carrying, for diagnostics and benchmarks.</summary>
     public int RunningRoutineCount => Routines.Count;
     public int UpdatingBehaviourCount => Registry.Update.Count;

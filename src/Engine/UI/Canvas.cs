@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -26,7 +27,7 @@ public sealed class Canvas : Behaviour
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
     /// <summary>The camera of a camera canvas; without one the canvas behaves as an overlay.</summary>
-    public IUICamera? WorldCamera { get; set; }
+    public Camera? WorldCamera { get; set; }
 
     public float PlaneDistance { get; set; } = 100f;
 
@@ -73,7 +74,7 @@ public sealed class Canvas : Behaviour
     }
 
     /// <summary>The camera whose view a screen point of this canvas is seen through; null for overlays.</summary>
-    internal IUICamera? EventCamera
+    internal Camera? EventCamera
     {
         get
         {
@@ -93,21 +94,32 @@ public sealed class Canvas : Behaviour
         }
     }
 
+    private bool HasCanvasAbove
+    {
+        get
+        {
+            for (var t = Transform.Parent; t is not null; t = t.Parent)
+                if (t.SceneObject.GetComponent<Canvas>() is not null) return true;
+            return false;
+        }
+    }
+
     /// <summary>The screen point of a world point of this canvas's elements.</summary>
     internal Vector2 WorldToScreen(Vector3 world) => RectTransformUtility.WorldToScreenPoint(EventCamera, world);
 
     protected internal override void OnEnable()
     {
-        UISystem.Require().AddCanvas(this);
+        UIModule.Require().AddCanvas(this);
         PlaceRoot();
     }
 
-    protected internal override void OnDisable() => UISystem.Current?.RemoveCanvas(this);
+    protected internal override void OnDisable() => UIModule.Maybe?.RemoveCanvas(this);
 
     /// <summary>Fits a root canvas's rectangle to the screen (or to its camera's view) at the current scale.</summary>
     internal void PlaceRoot()
     {
-        if (!IsRootCanvas || Transform is not RectTransform rt || EngineHost.Current is null) return;
+        // A canvas inside another is never fitted to the screen, even while the outer one is switched off.
+        if (!IsRootCanvas || HasCanvasAbove || Transform is not RectTransform rt || EngineHost.Current is null) return;
         var scaler = SceneObject.GetComponent<CanvasScaler>();
         var camera = RenderMode == RenderMode.ScreenSpaceCamera ? WorldCamera : null;
         var pixels = camera?.PixelRect ?? new Mathematics.Rect(0, 0, Screen.Width, Screen.Height);

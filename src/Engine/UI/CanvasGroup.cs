@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -23,7 +24,7 @@ public sealed class CanvasGroup : Behaviour, ICanvasRaycastFilter
 
     public bool IgnoreParentGroups { get; set; }
 
-    public bool IsRaycastLocationValid(Vector2 screenPoint, IUICamera? eventCamera) => BlocksRaycasts;
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera) => BlocksRaycasts;
 
     /// <summary>Whether the groups above a transform let it respond (interactable), walking up until a group ignores its parents.</summary>
     internal static bool AllowsInteraction(Transform t) => Walk(t, g => g.Interactable);

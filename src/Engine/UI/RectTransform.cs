@@ -170,13 +170,17 @@ public class RectTransform : Transform
         var anchor = end ? 1f : 0f;
         var pivot = Get(m_pivot, axis);
         var anchored = With(AnchoredPosition, axis, end ? -inset - size * (1f - pivot) : inset + size * pivot);
-        WithSubtree(() =>
-        {
-            m_anchorMin = With(m_anchorMin, axis, anchor);
-            m_anchorMax = With(m_anchorMax, axis, anchor);
-            m_sizeDelta = With(m_sizeDelta, axis, size);
-            m_anchoredPosition = anchored;
-        });
+        var min = With(m_anchorMin, axis, anchor);
+        var max = With(m_anchorMax, axis, anchor);
+        var delta = With(m_sizeDelta, axis, size);
+        // Layout groups set their children every frame; an unchanged placement leaves the subtree alone.
+        if (min == m_anchorMin && max == m_anchorMax && delta == m_sizeDelta && anchored == m_anchoredPosition) return;
+        ReconcileSubtree();
+        m_anchorMin = min;
+        m_anchorMax = max;
+        m_sizeDelta = delta;
+        m_anchoredPosition = anchored;
+        PlaceSubtree();
     }
 
     internal static float Get(Vector2 v, int axis) => axis == 0 ? v.X : v.Y;
@@ -213,13 +217,6 @@ public class RectTransform : Transform
         if (field == value) return;
         ReconcileSubtree();
         field = value;
-        PlaceSubtree();
-    }
-
-    private void WithSubtree(Action change)
-    {
-        ReconcileSubtree();
-        change();
         PlaceSubtree();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -10,7 +11,7 @@ namespace Engine.UI;
 public static class RectTransformUtility
 {
     /// <summary>The screen point of a world point; the camera projects it, or for null the world x and y are the screen point.</summary>
-    public static Vector2 WorldToScreenPoint(IUICamera? cam, Vector3 worldPoint)
+    public static Vector2 WorldToScreenPoint(Camera? cam, Vector3 worldPoint)
     {
         if (cam is null) return new Vector2(worldPoint.X, worldPoint.Y);
         var s = cam.WorldToScreenPoint(worldPoint);
@@ -18,11 +19,13 @@ public static class RectTransformUtility
     }
 
     /// <summary>Where the screen point's ray meets the rectangle's plane, in world space; false when it runs parallel.</summary>
-    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, IUICamera? cam, out Vector3 worldPoint)
+    public static bool ScreenPointToWorldPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector3 worldPoint)
     {
         ArgumentNullException.ThrowIfNull(rect);
         worldPoint = default;
-        var (origin, direction) = ScreenPointToRay(cam, screenPoint);
+        var (origin, direction) = cam is null
+            ? (new Vector3(screenPoint, -1000f), Vector3.UnitZ)
+            : (cam.ScreenPointToRay(screenPoint).Origin, cam.ScreenPointToRay(screenPoint).Direction);
         var normal = Vector3.Transform(-Vector3.UnitZ, rect.Rotation);
         var denom = Vector3.Dot(direction, normal);
         if (MathF.Abs(denom) < 1e-8f) return false;
@@ -33,7 +36,7 @@ public static class RectTransformUtility
     }
 
     /// <summary>The screen point in the rectangle's local space (the pivot at the origin).</summary>
-    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, IUICamera? cam, out Vector2 localPoint)
+    public static bool ScreenPointToLocalPointInRectangle(RectTransform rect, Vector2 screenPoint, Camera? cam, out Vector2 localPoint)
     {
         localPoint = default;
         if (!ScreenPointToWorldPointInRectangle(rect, screenPoint, cam, out var world)) return false;
@@ -42,19 +45,11 @@ public static class RectTransformUtility
         return true;
     }
 
-    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, IUICamera? cam = null)
+    public static bool RectangleContainsScreenPoint(RectTransform rect, Vector2 screenPoint, Camera? cam = null)
         => ScreenPointToLocalPointInRectangle(rect, screenPoint, cam, out var local) && rect.Rect.Contains(local);
 
-    private static (Vector3 origin, Vector3 direction) ScreenPointToRay(IUICamera? cam, Vector2 screenPoint)
-    {
-        if (cam is null) return (new Vector3(screenPoint, -1000f), Vector3.UnitZ);
-        var near = cam.ScreenToWorldPoint(new Vector3(screenPoint, 1f));
-        var far = cam.ScreenToWorldPoint(new Vector3(screenPoint, 2f));
-        return (near, Vector3.Normalize(far - near));
-    }
-
     /// <summary>The smallest screen rectangle holding a UI rectangle as its canvas draws it.</summary>
-    internal static Mathematics.Rect ScreenBounds(RectTransform rect, IUICamera? cam)
+    internal static Mathematics.Rect ScreenBounds(RectTransform rect, Camera? cam)
     {
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);

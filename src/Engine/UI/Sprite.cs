@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -10,7 +11,7 @@ namespace Engine.UI;
 /// </summary>
 public sealed class Sprite : EngineObject
 {
-    private Sprite(ITexture texture, Mathematics.Rect rect, Vector2 pivot, Vector4 border) : base("Sprite")
+    private Sprite(Texture texture, Mathematics.Rect rect, Vector2 pivot, Vector4 border) : base(texture.Name)
     {
         Texture = texture;
         Rect = rect;
@@ -19,7 +20,7 @@ public sealed class Sprite : EngineObject
     }
 
     /// <summary>A sprite of <paramref name="rect"/> with the pivot given as a fraction of its size.</summary>
-    public static Sprite Create(ITexture texture, Mathematics.Rect rect, Vector2 pivot, Vector4 border = default)
+    public static Sprite Create(Texture texture, Mathematics.Rect rect, Vector2 pivot, Vector4 border = default)
     {
         ArgumentNullException.ThrowIfNull(texture);
         if (rect.Width <= 0 || rect.Height <= 0 || rect.X < 0 || rect.Y < 0
@@ -31,9 +32,9 @@ public sealed class Sprite : EngineObject
     }
 
     /// <summary>The whole texture, pivot in the middle.</summary>
-    public static Sprite Create(ITexture texture) => Create(texture, new Mathematics.Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
+    public static Sprite Create(Texture texture) => Create(texture, new Mathematics.Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f));
 
-    public ITexture Texture { get; }
+    public Texture Texture { get; }
 
     public Mathematics.Rect Rect { get; }
 

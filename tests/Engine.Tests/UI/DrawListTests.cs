@@ -1,19 +1,14 @@
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Engine.Tests.UI;
 
 public class DrawListTests
 {
-    private sealed class Picture(int width, int height) : ITexture
-    {
-        public int Width => width;
-        public int Height => height;
-    }
-
     private static IReadOnlyList<UIDrawCommand> Draw(TestHost t)
     {
         t.Frame();
-        return UISystem.Current!.DrawList.Commands;
+        return UISystem.DrawList!.Commands;
     }
 
     private static Image Image(TestHost t, Vector2 size, Sprite? sprite = null)
@@ -37,7 +32,7 @@ public class DrawListTests
     public void A_simple_image_is_one_quad_over_its_rectangle_with_the_sprite_coordinates()
     {
         using var t = new TestHost();
-        var texture = new Picture(256, 128);
+        var texture = new Texture2D(256, 128);
         var image = Image(t, new Vector2(200, 100), Sprite.Create(texture, new Rect(64, 0, 128, 64), new Vector2(0.5f)));
         image.Color = new Color(1, 0.5f, 0.25f);
         var q = Assert.Single(Draw(t));
@@ -56,7 +51,7 @@ public class DrawListTests
     public void Preserving_the_aspect_fits_the_sprite_inside_the_rectangle()
     {
         using var t = new TestHost();
-        var image = Image(t, new Vector2(200, 100), Sprite.Create(new Picture(50, 50)));
+        var image = Image(t, new Vector2(200, 100), Sprite.Create(new Texture2D(50, 50)));
         image.PreserveAspect = true;
         Assert.Equal(new Rect(910, 490, 100, 100), Assert.Single(Draw(t)).Bounds);
     }
@@ -65,7 +60,7 @@ public class DrawListTests
     public void A_sliced_image_keeps_its_borders_and_stretches_its_middle()
     {
         using var t = new TestHost();
-        var sprite = Sprite.Create(new Picture(100, 100), new Rect(0, 0, 100, 100), new Vector2(0.5f), new Vector4(10, 20, 30, 40));
+        var sprite = Sprite.Create(new Texture2D(100, 100), new Rect(0, 0, 100, 100), new Vector2(0.5f), new Vector4(10, 20, 30, 40));
         var image = Image(t, new Vector2(400, 200), sprite);
         image.Type = ImageType.Sliced;
         var quads = Draw(t);
@@ -90,7 +85,7 @@ public class DrawListTests
         float x, float y, float w, float h)
     {
         using var t = new TestHost();
-        var image = Image(t, new Vector2(200, 100), Sprite.Create(new Picture(10, 10)));
+        var image = Image(t, new Vector2(200, 100), Sprite.Create(new Texture2D(10, 10)));
         image.Type = ImageType.Filled;
         image.FillMethod = method;
         image.FillOrigin = origin;

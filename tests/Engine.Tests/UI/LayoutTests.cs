@@ -57,6 +57,7 @@ public class LayoutTests
     {
         using var t = new TestHost();
         var panel = Panel(t, new Vector2(600, 100));
+        panel.Name = name;
         var group = UiScene.Add<HorizontalLayoutGroup>(panel);
         group.Padding = new RectOffset(10, 10, 10, 10);
         group.Spacing = 5;

@@ -81,7 +81,7 @@ public class TextTests
         label.Alignment = TextAnchor.MiddleCenter;
         label.Color = new Color(0, 0, 1);
         t.Frame();
-        var runs = UISystem.Current!.DrawList.Commands.Where(c => c.Kind == UIDrawKind.Text).ToList();
+        var runs = UISystem.DrawList!.Commands.Where(c => c.Kind == UIDrawKind.Text).ToList();
         Assert.Equal(2, runs.Count);
         // Two lines of 24 around the middle (540): the first line's top at 564, lines 22 wide centred on 960.
         Assert.Equal(new Vector2(949, 564), runs[0].P0);
@@ -97,13 +97,13 @@ public class TextTests
         using var t = new TestHost();
         var label = Label(t, "one\ntwo\nthree", new Vector2(300, 30));
         t.Frame();
-        Assert.Single(UISystem.Current!.DrawList.Commands, c => c.Kind == UIDrawKind.Text);
+        Assert.Single(UISystem.DrawList!.Commands, c => c.Kind == UIDrawKind.Text);
         label.VerticalOverflow = VerticalWrapMode.Overflow;
         t.Frame();
-        Assert.Equal(3, UISystem.Current!.DrawList.Commands.Count(c => c.Kind == UIDrawKind.Text));
+        Assert.Equal(3, UISystem.DrawList!.Commands.Count(c => c.Kind == UIDrawKind.Text));
         label.RectTransform.SizeDelta = new Vector2(300, 10);
         label.VerticalOverflow = VerticalWrapMode.Truncate;
         t.Frame();
-        Assert.Single(UISystem.Current!.DrawList.Commands, c => c.Kind == UIDrawKind.Text);
+        Assert.Single(UISystem.DrawList!.Commands, c => c.Kind == UIDrawKind.Text);
     }
 }

@@ -36,43 +36,60 @@ internal static class UIDrawBuilder
     {
         var go = t.SceneObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;
-        if (!isBatchRoot && go.GetComponent<Canvas>() is { OverrideSorting: true } c && c.IsActiveAndEnabled) return;
+        var components = go.ComponentList;
+        var hideOwnGraphic = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Canvas { OverrideSorting: true } c when !isBatchRoot && c.IsActiveAndEnabled:
+                    return;
+                case Mask { Enabled: true, ShowMaskGraphic: false }:
+                    hideOwnGraphic = true;
+                    break;
+            }
+        }
 
         var clip = ctx.Clip;
         var alpha = ctx.Alpha;
         Fade(ctx, go);
-        var hideOwnGraphic = false;
-        foreach (var m in go.GetComponents<Mask>())
-            if (m.Enabled && !m.ShowMaskGraphic) hideOwnGraphic = true;
-        if (!hideOwnGraphic && t is RectTransform rect)
+        if (t is RectTransform rect)
         {
-            foreach (var g in go.GetComponents<Graphic>())
+            for (var i = 0; i < components.Count; i++)
             {
-                if (!g.Enabled) continue;
-                ctx.Begin(rect);
-                g.Populate(ctx);
+                switch (components[i])
+                {
+                    case Graphic { Enabled: true } g when !hideOwnGraphic:
+                        ctx.Begin(rect);
+                        g.Populate(ctx);
+                        break;
+                    case InputField { Enabled: true } field:
+                        field.PopulateCaret(ctx);
+                        break;
+                }
             }
         }
-        foreach (var field in go.GetComponents<InputField>())
-            if (field.Enabled) field.PopulateCaret(ctx);
         Clip(ctx, go);
-        foreach (var child in t.Children) Walk(ctx, child, false);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Walk(ctx, children[i], false);
         ctx.Clip = clip;
         ctx.Alpha = alpha;
     }
 
     private static void Fade(UIDrawContext ctx, SceneObject go)
     {
-        foreach (var g in go.GetComponents<CanvasGroup>())
-            if (g.Enabled) ctx.Alpha = g.IgnoreParentGroups ? g.Alpha : ctx.Alpha * g.Alpha;
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is CanvasGroup { Enabled: true } g) ctx.Alpha = g.IgnoreParentGroups ? g.Alpha : ctx.Alpha * g.Alpha;
     }
 
     private static void Clip(UIDrawContext ctx, SceneObject go)
     {
         if (go.Transform is not RectTransform rect) return;
         var clips = false;
-        foreach (var m in go.GetComponents<Mask>()) clips |= m.Enabled;
-        foreach (var m in go.GetComponents<RectMask2D>()) clips |= m.Enabled;
+        var components = go.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            clips |= components[i] is Mask { Enabled: true } or RectMask2D { Enabled: true };
         if (clips) ctx.Clip = UIDrawList.Intersect(ctx.Clip, RectTransformUtility.ScreenBounds(rect, ctx.Canvas.EventCamera));
     }
 }

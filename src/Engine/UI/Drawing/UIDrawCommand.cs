@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -30,10 +31,10 @@ public readonly struct UIDrawCommand
     public Rect? Clip { get; init; }
 
     /// <summary>Null draws the quad in plain colour.</summary>
-    public ITexture? Texture { get; init; }
+    public Texture? Texture { get; init; }
 
     /// <summary>A material the renderer applies instead of its default UI shading (the grey one, say); usually null.</summary>
-    public EngineObject? Material { get; init; }
+    public Material? Material { get; init; }
 
     public Vector2 P0 { get; init; }
     public Vector2 P1 { get; init; }

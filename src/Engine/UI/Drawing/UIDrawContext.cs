@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -28,7 +29,7 @@ internal sealed class UIDrawContext
     public Vector2 ToScreen(Vector2 local) => Canvas.WorldToScreen(Vector3.Transform(new Vector3(local, 0f), m_localToWorld));
 
     /// <summary>A quad given by its local lower-left and upper-right corners and the texture rectangle it shows.</summary>
-    public void AddRect(Vector2 min, Vector2 max, Rect uv, Color color, ITexture? texture, Core.EngineObject? material)
+    public void AddRect(Vector2 min, Vector2 max, Rect uv, Color color, Texture? texture, Material? material)
     {
         if (max.X <= min.X || max.Y <= min.Y) return;
         List.AddQuad(ToScreen(min), ToScreen(new Vector2(min.X, max.Y)), ToScreen(max), ToScreen(new Vector2(max.X, min.Y)),
@@ -36,7 +37,7 @@ internal sealed class UIDrawContext
             color, texture, material, Clip);
     }
 
-    public void AddQuad(ReadOnlySpan<Vector2> local, ReadOnlySpan<Vector2> uv, Color color, ITexture? texture, Core.EngineObject? material)
+    public void AddQuad(ReadOnlySpan<Vector2> local, ReadOnlySpan<Vector2> uv, Color color, Texture? texture, Material? material)
         => List.AddQuad(ToScreen(local[0]), ToScreen(local[1]), ToScreen(local[2]), ToScreen(local[3]), uv[0], uv[1], uv[2], uv[3],
             color, texture, material, Clip);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -19,18 +20,14 @@ public sealed class UIDrawList
 
     public void Clear() => m_commands.Clear();
 
-    public void Add(in UIDrawCommand command) => m_commands.Add(command);
-
-    internal void RemoveFrom(int index) => m_commands.RemoveRange(index, m_commands.Count - index);
-
     /// <summary>Adds an axis-aligned quad; skips it when it is invisible or clipped away entirely.</summary>
-    public void AddRect(Rect rect, Rect uv, Color color, ITexture? texture, EngineObject? material, Rect? clip)
+    public void AddRect(Rect rect, Rect uv, Color color, Texture? texture, Material? material, Rect? clip)
         => AddQuad(new Vector2(rect.XMin, rect.YMin), new Vector2(rect.XMin, rect.YMax), new Vector2(rect.XMax, rect.YMax), new Vector2(rect.XMax, rect.YMin),
             new Vector2(uv.XMin, uv.YMin), new Vector2(uv.XMin, uv.YMax), new Vector2(uv.XMax, uv.YMax), new Vector2(uv.XMax, uv.YMin),
             color, texture, material, clip);
 
     public void AddQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 uv0, Vector2 uv1, Vector2 uv2, Vector2 uv3,
-        Color color, ITexture? texture, EngineObject? material, Rect? clip)
+        Color color, Texture? texture, Material? material, Rect? clip)
     {
         if (color.A <= 0f) return;
         var cmd = new UIDrawCommand

@@ -13,6 +13,7 @@ public class EventSystem : Behaviour
     [NonCloned] private readonly PointerInputModule m_input;
     [NonCloned] private SceneObject? m_selected;
     [NonCloned] private bool m_selecting;
+    [NonCloned] private int m_processedFrame = -1;
 
     public EventSystem()
     {
@@ -21,8 +22,8 @@ public class EventSystem : Behaviour
 
     public static EventSystem? Current
     {
-        get => UISystem.Current?.CurrentEventSystem is { IsAlive: true } e ? e : null;
-        set => UISystem.Require().CurrentEventSystem = value;
+        get => UIModule.Maybe?.CurrentEventSystem is { IsAlive: true } e ? e : null;
+        set => UIModule.Require().CurrentEventSystem = value;
     }
 
     /// <summary>How far (in pixels) a pressed pointer must move before a drag begins.</summary>
@@ -65,7 +66,7 @@ public class EventSystem : Behaviour
         ArgumentNullException.ThrowIfNull(eventData);
         ArgumentNullException.ThrowIfNull(raycastResults);
         raycastResults.Clear();
-        if (UISystem.Current is not { } ui) return;
+        if (UIModule.Maybe is not { } ui) return;
         var perCaster = new List<(int priority, int order, List<RaycastResult> hits)>();
         var order = 0;
         foreach (var caster in ui.Raycasters.ToArray())
@@ -79,9 +80,9 @@ public class EventSystem : Behaviour
     }
 
     /// <summary>Joins a ray caster that is not a canvas's (a 3D one) to the event systems of this host.</summary>
-    public static void AddRaycaster(IRaycaster raycaster) => UISystem.Require().AddRaycaster(raycaster);
+    public static void AddRaycaster(IRaycaster raycaster) => UIModule.Require().AddRaycaster(raycaster);
 
-    public static void RemoveRaycaster(IRaycaster raycaster) => UISystem.Current?.RemoveRaycaster(raycaster);
+    public static void RemoveRaycaster(IRaycaster raycaster) => UIModule.Maybe?.RemoveRaycaster(raycaster);
 
     protected internal override void OnEnable()
     {
@@ -97,9 +98,19 @@ public class EventSystem : Behaviour
     protected internal override void Update()
     {
         if (Current is null) Current = this;
-        if (Current != this) return;
-        m_input.Process();
-        if (CurrentSelectedGameObject is { } selected)
+        if (Current == this) Process(null);
+    }
+
+    /// <summary>
+    /// The frame's events, once a frame. In a modal loop (where the scene's behaviours stand still) the UI
+    /// runs this from its render pass, and only the dialog's objects can be hit.
+    /// </summary>
+    internal void Process(SceneObject? onlyUnder)
+    {
+        if (m_processedFrame == Time.FrameCount) return;
+        m_processedFrame = Time.FrameCount;
+        m_input.Process(onlyUnder);
+        if (CurrentSelectedGameObject is { } selected && (onlyUnder is null || selected.Transform.IsChildOf(onlyUnder.Transform)))
             ExecuteEvents.Execute(selected, new BaseEventData(this), ExecuteEvents.UpdateSelectedHandler);
     }
 }

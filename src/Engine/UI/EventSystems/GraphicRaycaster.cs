@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI.EventSystems;
 
@@ -13,13 +14,13 @@ public sealed class GraphicRaycaster : Behaviour, IRaycaster
     /// <summary>Overlay canvases come before camera canvases, each kind by sorting order.</summary>
     public int SortOrderPriority => Canvas is { } c ? (c.EventCamera is null ? 2_000_000 : 1_000_000) + c.SortingCanvas.SortingOrder : 1;
 
-    public IUICamera? EventCamera => Canvas?.EventCamera;
+    public Camera? EventCamera => Canvas?.EventCamera;
 
     private Canvas? Canvas => SceneObject.GetComponent<Canvas>();
 
-    protected internal override void OnEnable() => UISystem.Require().AddRaycaster(this);
+    protected internal override void OnEnable() => UIModule.Require().AddRaycaster(this);
 
-    protected internal override void OnDisable() => UISystem.Current?.RemoveRaycaster(this);
+    protected internal override void OnDisable() => UIModule.Maybe?.RemoveRaycaster(this);
 
     public void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList)
     {
@@ -57,7 +58,7 @@ public sealed class GraphicRaycaster : Behaviour, IRaycaster
         }
     }
 
-    private void Collect(Transform t, bool isRoot, Vector2 point, IUICamera? cam, List<(Graphic, int)> hits, ref int depth)
+    private void Collect(Transform t, bool isRoot, Vector2 point, Camera? cam, List<(Graphic, int)> hits, ref int depth)
     {
         var go = t.SceneObject;
         if (!go.ActiveSelf || go.IsDestroyed) return;

@@ -1,3 +1,4 @@
+using Engine.Rendering;
 namespace Engine.UI.EventSystems;
 
 /// <summary>
@@ -12,7 +13,7 @@ public interface IRaycaster
     int SortOrderPriority { get; }
 
     /// <summary>The camera whose view the pointer is seen through; null for overlay canvases.</summary>
-    IUICamera? EventCamera { get; }
+    Camera? EventCamera { get; }
 
     /// <summary>Appends what is under the pointer, front first.</summary>
     void Raycast(PointerEventData eventData, List<RaycastResult> resultAppendList);

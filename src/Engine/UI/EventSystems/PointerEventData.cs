@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI.EventSystems;
 
@@ -99,8 +100,8 @@ public class PointerEventData : BaseEventData
     /// <summary>Every object the pointer has entered and not yet left.</summary>
     public List<SceneObject> Hovered { get; } = new();
 
-    public IUICamera? EnterEventCamera => PointerCurrentRaycast.Module?.EventCamera;
-    public IUICamera? PressEventCamera => PointerPressRaycast.Module?.EventCamera;
+    public Camera? EnterEventCamera => PointerCurrentRaycast.Module?.EventCamera;
+    public Camera? PressEventCamera => PointerPressRaycast.Module?.EventCamera;
 
     public bool IsPointerMoving() => Delta.LengthSquared() > 0f;
     public bool IsScrolling() => ScrollDelta.LengthSquared() > 0f;

@@ -16,6 +16,7 @@ internal sealed class PointerInputModule
     private readonly EventSystem m_system;
     private readonly Dictionary<int, PointerEventData> m_pointers = new();
     private readonly List<RaycastResult> m_hits = new();
+    private SceneObject? m_onlyUnder;
 
     public PointerInputModule(EventSystem system)
     {
@@ -24,8 +25,10 @@ internal sealed class PointerInputModule
 
     public PointerEventData? Get(int pointerId) => m_pointers.GetValueOrDefault(pointerId);
 
-    public void Process()
+    /// <summary>This frame's pointer events; with <paramref name="onlyUnder"/>, objects outside it count as nothing.</summary>
+    public void Process(SceneObject? onlyUnder)
     {
+        m_onlyUnder = onlyUnder;
         if (!ProcessTouches() && Input.Input.MousePresent) ProcessMouse();
     }
 
@@ -118,7 +121,7 @@ internal sealed class PointerInputModule
     {
         m_system.RaycastAll(data, m_hits);
         foreach (var hit in m_hits)
-            if (hit.GameObject is not null) return hit;
+            if (hit.GameObject is not null && (m_onlyUnder is null || hit.GameObject.Transform.IsChildOf(m_onlyUnder.Transform))) return hit;
         return default;
     }
 

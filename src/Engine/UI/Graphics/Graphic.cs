@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -14,7 +15,7 @@ public abstract class Graphic : Behaviour
     public Color Color { get; set; } = Color.White;
 
     /// <summary>A material asset of the renderer; null for the default UI shading.</summary>
-    public EngineObject? Material { get; set; }
+    public Material? Material { get; set; }
 
     /// <summary>Whether pointer events can hit this graphic.</summary>
     public bool RaycastTarget { get; set; } = true;
@@ -41,7 +42,7 @@ public abstract class Graphic : Behaviour
     public virtual void SetNativeSize() { }
 
     /// <summary>Whether a screen point inside the rectangle counts as a hit: every filter above (masks, canvas groups) must agree.</summary>
-    public virtual bool Raycast(Vector2 screenPoint, IUICamera? eventCamera)
+    public virtual bool Raycast(Vector2 screenPoint, Camera? eventCamera)
     {
         var ignoreParentGroups = false;
         for (var t = Transform; t is not null;)

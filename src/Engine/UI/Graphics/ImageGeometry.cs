@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -10,7 +11,7 @@ internal static class ImageGeometry
     /// The nine cells of a sliced image: the borders keep their size and the middle stretches; when the
     /// rectangle is smaller than the borders, the borders shrink in proportion.
     /// </summary>
-    public static void Sliced(UIDrawContext ctx, Rect r, Sprite sprite, bool fillCenter, Color color, Core.EngineObject? material)
+    public static void Sliced(UIDrawContext ctx, Rect r, Sprite sprite, bool fillCenter, Color color, Material? material)
     {
         var b = sprite.Border;
         float left = b.X, bottom = b.Y, right = b.Z, top = b.W;
@@ -43,7 +44,7 @@ internal static class ImageGeometry
     }
 
     /// <summary>A filled image: the part of the rectangle that the fill amount uncovers.</summary>
-    public static void Filled(UIDrawContext ctx, Rect r, Rect uv, Image image, Color color, ITexture? texture)
+    public static void Filled(UIDrawContext ctx, Rect r, Rect uv, Image image, Color color, Texture? texture)
     {
         var amount = image.FillAmount;
         if (amount <= 0f) return;
@@ -76,7 +77,7 @@ internal static class ImageGeometry
     // Radial fills sweep a ray about a centre (a corner, an edge's middle or the middle, by method and
     // origin) across the rectangle, measured in the rectangle's own 0..1 square; the uncovered part is
     // drawn as a fan of triangles from the centre.
-    private static void Radial(UIDrawContext ctx, Rect r, Rect uv, Image image, Color color, ITexture? texture, float amount)
+    private static void Radial(UIDrawContext ctx, Rect r, Rect uv, Image image, Color color, Texture? texture, float amount)
     {
         var origin = ((image.FillOrigin % 4) + 4) % 4;
         Vector2 centre;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
@@ -12,6 +13,6 @@ public sealed class Mask : Behaviour, ICanvasRaycastFilter
 {
     public bool ShowMaskGraphic { get; set; } = true;
 
-    public bool IsRaycastLocationValid(Vector2 screenPoint, IUICamera? eventCamera)
+    public bool IsRaycastLocationValid(Vector2 screenPoint, Camera? eventCamera)
         => !IsActiveAndEnabled || Transform is not RectTransform rect || RectTransformUtility.RectangleContainsScreenPoint(rect, screenPoint, eventCamera);
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI;
 
 /// <summary>A texture (a picture, or what a camera renders into) shown through a texture-coordinate rectangle.</summary>
 public class RawImage : Graphic
 {
-    public ITexture? Texture { get; set; }
+    public Texture? Texture { get; set; }
 
     /// <summary>The part of the texture shown, in texture coordinates (0 to 1 from the bottom-left corner).</summary>
     public Rect UvRect { get; set; } = new(0, 0, 1, 1);

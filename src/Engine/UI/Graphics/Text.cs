@@ -20,7 +20,8 @@ public class Text : Graphic, ILayoutElement
         set => m_text = value ?? "";
     }
 
-    public IUIFont? Font { get; set; }
+    /// <summary>A font file of the renderer; without one, <see cref="UIFonts.Default"/>.</summary>
+    public Rendering.Text.Font? Font { get; set; }
 
     public int FontSize { get; set; } = 14;
 
@@ -37,7 +38,7 @@ public class Text : Graphic, ILayoutElement
 
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
 
-    public IUIFont ActiveFont => Font ?? UIFonts.Default;
+    public IUIFont ActiveFont => Font is null ? UIFonts.Default : UIFont.For(Font);
 
     /// <summary>The width of the longest line, nothing wrapped.</summary>
     public float PreferredWidth => Layout(null).Width;

@@ -47,9 +47,7 @@ public sealed class DebugConsole : Behaviour
         public DebugConsole? Instance;
     }
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<EngineHost, Switches> s_switches = new();
-
-    private static Switches Current => s_switches.GetValue(EngineHost.RequireCurrent(), static _ => new Switches());
+    private static Switches Current => EngineHost.RequireCurrent().Module<Switches>();
 
     public static bool Visible
     {

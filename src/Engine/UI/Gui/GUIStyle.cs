@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI.Gui;
 
@@ -9,7 +10,7 @@ public sealed class GUIStyleState
     public Color TextColor { get; set; } = Color.Black;
 
     /// <summary>A picture stretched behind the element.</summary>
-    public ITexture? Background { get; set; }
+    public Texture? Background { get; set; }
 
     /// <summary>A plain fill behind the element where there is no picture (the built-in skin uses these).</summary>
     public Color BackgroundColor { get; set; } = Color.Clear;
@@ -50,7 +51,8 @@ public sealed class GUIStyle
     public GUIStyleState Hover { get; set; } = new();
     public GUIStyleState Active { get; set; } = new();
     public GUIStyleState Focused { get; set; } = new();
-    public IUIFont? Font { get; set; }
+    /// <summary>A font file of the renderer; without one, <see cref="UIFonts.Default"/>.</summary>
+    public Rendering.Text.Font? Font { get; set; }
     public int FontSize { get; set; }
     public FontStyle FontStyle { get; set; }
     public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
@@ -58,7 +60,7 @@ public sealed class GUIStyle
     public bool RichText { get; set; } = true;
     public RectOffset Padding { get; set; } = new();
 
-    internal IUIFont ActiveFont => Font ?? UIFonts.Default;
+    internal IUIFont ActiveFont => Font is null ? UIFonts.Default : UIFont.For(Font);
 
     internal float ActiveFontSize => FontSize > 0 ? FontSize : DefaultFontSize;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 using Engine.Mathematics;
+using Engine.Rendering;
 
 namespace Engine.UI.Gui;
 
@@ -25,9 +26,6 @@ internal sealed class GuiState
     private int m_clickCount;
     private Vector2 m_lastMouse;
 
-    /// <summary>Where the canvases' part of the draw list ends and the GUI's begins.</summary>
-    public int GuiStart { get; set; }
-
     public int HotControl { get; set; }
     public int KeyboardControl { get; set; }
 
@@ -48,7 +46,7 @@ internal sealed class GuiState
 
     public static GuiState Require()
     {
-        var state = UISystem.Require().Gui;
+        var state = UIModule.Require().Gui;
         state.BeginFrameIfNew();
         return state;
     }
@@ -168,7 +166,7 @@ internal sealed class GuiState
 
     // ---- drawing ----
 
-    private UIDrawList List => UISystem.Require().DrawList;
+    private UIDrawList List => UIModule.Require().DrawList;
 
     private Rect ToScreen(Rect local)
     {
@@ -187,7 +185,7 @@ internal sealed class GuiState
         }
     }
 
-    public void DrawRect(Rect local, Color color, ITexture? texture = null)
+    public void DrawRect(Rect local, Color color, Texture? texture = null)
         => List.AddRect(ToScreen(local), new Rect(0, 0, 1, 1), color * Color, texture, null, ScreenClip);
 
     /// <summary>The element's background (picture or fill) in the given state.</summary>

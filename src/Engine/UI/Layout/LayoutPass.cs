@@ -17,23 +17,27 @@ internal static class LayoutPass
         Control(root, static c => c.SetLayoutVertical());
     }
 
+    // Layout sets sizes and places; it adds and removes nothing, so the lists are walked as they stand.
     private static void Calculate(Transform t, Action<ILayoutElement> calculate)
     {
         if (!t.SceneObject.ActiveSelf) return;
-        foreach (var child in t.Children) Calculate(child, calculate);
-        foreach (var c in t.SceneObject.ComponentList.ToArray())
-            if (c is ILayoutElement e && Live(c)) calculate(e);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Calculate(children[i], calculate);
+        var components = t.SceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutElement e && Live(components[i])) calculate(e);
     }
 
     private static void Control(Transform t, Action<ILayoutController> control)
     {
         if (!t.SceneObject.ActiveSelf) return;
-        var components = t.SceneObject.ComponentList.ToArray();
-        foreach (var c in components)
-            if (c is ILayoutSelfController s && Live(c)) control(s);
-        foreach (var c in components)
-            if (c is ILayoutController l and not ILayoutSelfController && Live(c)) control(l);
-        foreach (var child in t.Children.ToArray()) Control(child, control);
+        var components = t.SceneObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutSelfController s && Live(components[i])) control(s);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutController l and not ILayoutSelfController && Live(components[i])) control(l);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Control(children[i], control);
     }
 
     private static bool Live(Component c) => !c.IsDestroyed && c is not Behaviour { Enabled: false };

@@ -2,8 +2,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// A font as the UI lays text out with it: how far each character advances the pen and how high a
-/// line is, at a size in pixels. The renderer's fonts provide it and draw the runs the layout places;
-/// <see cref="BuiltinFont"/> stands in where there is no renderer.
+/// line is, at a size in pixels. <see cref="UIFont"/> measures with a font file of the renderer;
+/// <see cref="BuiltinFont"/>, of fixed advances, is the default, so that layout is the same everywhere
+/// until the program installs its real font as <see cref="UIFonts.Default"/>.
 /// </summary>
 public interface IUIFont
 {
@@ -24,7 +25,7 @@ public interface IUIFont
     }
 }
 
-/// <summary>The font texts use when they name none; the window backend installs its real one.</summary>
+/// <summary>The font texts use when they name none; the program installs its real one (<c>UIFont.For(Font.Default)</c>).</summary>
 public static class UIFonts
 {
     private static IUIFont s_default = BuiltinFont.Instance;

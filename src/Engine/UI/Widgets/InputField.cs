@@ -162,7 +162,12 @@ public class InputField : Selectable, IDragHandler, IUpdateSelectedHandler
 
     private void UpdateLabel()
     {
-        if (TextComponent is not null) TextComponent.text = m_text;
+        if (TextComponent is not null)
+        {
+            // What is typed shows as typed: markup in the field is text, and the caret follows the characters.
+            TextComponent.SupportRichText = false;
+            TextComponent.text = m_text;
+        }
         if (Placeholder is not null) Placeholder.Enabled = m_text.Length == 0;
     }
 

@@ -77,7 +77,8 @@ public class Scrollbar : Selectable, IBeginDragHandler, IDragHandler, IInitializ
 
     private void Set(float input, bool notify)
     {
-        var before = Value;
+        // The raw value before against the stepped value after: a change of steps that moves the handle notifies.
+        var before = m_value;
         m_value = Math.Clamp(input, 0f, 1f);
         if (before == Value) return;
         UpdateVisuals();

@@ -68,14 +68,14 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected internal override void OnEnable()
     {
-        UISystem.Require().AddSelectable(this);
+        UIModule.Require().AddSelectable(this);
         if (EventSystem.Current?.CurrentSelectedGameObject == SceneObject) HasSelection = true;
         RefreshState();
     }
 
     protected internal override void OnDisable()
     {
-        UISystem.Current?.RemoveSelectable(this);
+        UIModule.Maybe?.RemoveSelectable(this);
         IsPointerInside = false;
         IsPointerDown = false;
         HasSelection = false;

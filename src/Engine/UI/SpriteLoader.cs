@@ -1,0 +1,19 @@
+using System.Runtime.CompilerServices;
+using Engine.Content;
+using Engine.Rendering;
+
+namespace Engine.UI;
+
+/// <summary>Pictures load as sprites too, so templates can name them for images: the whole picture, pivot in the middle, no borders.</summary>
+internal static class SpriteLoader
+{
+    // Registered when the engine loads, so that any template read anywhere finds sprites.
+#pragma warning disable CA2255
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Register()
+    {
+        foreach (var suffix in new[] { ".png", ".jpg", ".jpeg" })
+            ResourceLoaders.Register(suffix, typeof(Sprite), f => Resources.Load<Texture2D>(f.ResourcePath) is { } texture ? Sprite.Create(texture) : null);
+    }
+}

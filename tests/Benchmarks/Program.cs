@@ -13,6 +13,7 @@ public static class Program
         ["download"] = DownloadBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["video"] = VideoBenchmark.Run,
+        ["cache"] = CacheBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
     };
 

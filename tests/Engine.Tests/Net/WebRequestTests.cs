@@ -385,6 +385,43 @@ public class WebRequestTests(LoopbackServer server) : IClassFixture<LoopbackServ
         Assert.Null(DownloadHandlerAudioClip.GetContent(notSound));
     }
 
+    [Fact]
+    public void Picture_and_bundle_requests_give_their_asset_only_on_success()
+    {
+        using var t = new TestHost();
+        var dir = Directory.CreateTempSubdirectory("media-").FullName;
+        try
+        {
+            var png = Path.Combine(dir, "p.png");
+            File.WriteAllBytes(png, Engine.Rendering.PngCodec.Encode(3, 2, Enumerable.Repeat(new Engine.Rendering.Color32(1, 2, 3, 255), 6).ToArray()));
+            var bundle = Path.Combine(dir, "b.bundle");
+            var writer = new Engine.Content.Bundles.AssetBundleWriter();
+            writer.Add("Place", SceneObject.CreateDetached("Place"));
+            File.WriteAllBytes(bundle, writer.ToBytes());
+            string FileUrl(string path) => server.Url("/file?path=" + Uri.EscapeDataString(path));
+
+            using var picture = WebRequestMultimedia.GetTexture(FileUrl(png));
+            using var notPicture = WebRequestMultimedia.GetTexture(server.Url("/text"));
+            using var bundleRequest = WebRequestMultimedia.GetAssetBundle(FileUrl(bundle), uint.MaxValue);
+            using var missingBundle = WebRequestMultimedia.GetAssetBundle(server.Url("/missing"));
+            foreach (var r in new[] { picture, notPicture, bundleRequest, missingBundle }) r.SendWebRequest();
+            Pump(t, () => picture.IsDone && notPicture.IsDone && bundleRequest.IsDone && missingBundle.IsDone);
+
+            var texture = DownloadHandlerTexture.GetContent(picture);
+            Assert.Equal((3, 2), (texture!.Width, texture.Height));
+            Assert.Equal(WebRequestResult.DataProcessingError, notPicture.Result);
+            Assert.Null(DownloadHandlerTexture.GetContent(notPicture));
+            Assert.Equal(["Place"], DownloadHandlerAssetBundle.GetContent(bundleRequest)!.GetAllAssetNames());
+            Assert.Equal(WebRequestResult.ProtocolError, missingBundle.Result);
+            Assert.Null(DownloadHandlerAssetBundle.GetContent(missingBundle));
+        }
+        finally
+        {
+            Engine.Content.Bundles.AssetBundle.UnloadAllAssetBundles(true);
+            Directory.Delete(dir, true);
+        }
+    }
+
     [FactNeedsTool("ffmpeg")]
     public void A_speech_reply_in_mp3_becomes_a_clip()
     {

@@ -46,8 +46,9 @@ internal sealed unsafe class UIRenderer(GpuTextures textures, Func<GlProgram> gr
 
         Rlgl.DrawRenderBatchActive();
         var projection = Rlgl.GetMatrixProjection();
-        // rlgl takes its matrices column by column, System.Numerics writes them row by row.
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(space.XMin, space.XMax, space.YMin, space.YMax, -1f, 1f)));
+        // rlgl takes its matrices column by column, System.Numerics writes them row by row. rlgl puts its
+        // vertices at depths from -1 upwards; the depth range leaves them well inside the clip volume.
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(space.XMin, space.XMax, space.YMin, space.YMax, -10f, 10f)));
         Rlgl.Viewport(viewportX, viewportY, viewportWidth, viewportHeight);
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();

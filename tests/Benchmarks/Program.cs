@@ -13,6 +13,8 @@ public static class Program
         ["download"] = DownloadBenchmark.Run,
         ["physics"] = PhysicsBenchmark.Run,
         ["video"] = VideoBenchmark.Run,
+        ["cache"] = CacheBenchmark.Run,
+        ["ui"] = UiBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -32,6 +32,9 @@ public static class ResourceLoaders
         foreach (var suffix in new[] { ".png", ".jpg", ".jpeg" })
             Register(suffix, typeof(Rendering.Texture2D), LoadPicture);
         Register(".glb", typeof(SceneObject), f => Rendering.Models.GltfLoader.Load(f.ReadAllBytes(), f.Name));
+        // A mesh on its own, as asset bundles keep them; templates among the resources (the content
+        // builder's car) refer to it by resource path.
+        Register(".mesh.glb", typeof(Rendering.Mesh), f => Bundles.GlbMeshes.Read(f.ReadAllBytes(), f.FilePath).FirstOrDefault());
     }
 
     private static Rendering.Texture2D LoadPicture(ResourceFile f)

@@ -27,6 +27,8 @@ public sealed class AppTestHost : IDisposable
         HostPlayer.currentActivity = null;
         Agreement.Instance = null;
         EventManager.GetInstances().ClearAllEventData();
+        Peers.Reset();
+        TrainerSettings.Current = new TrainerSettings();
         Host = new EngineHost(new EngineOptions { PersistentDataPath = DataDir });
     }
 
@@ -52,6 +54,22 @@ public sealed class AppTestHost : IDisposable
     public void Frame() => Host.Step(1f / 60f);
 
     public void Frames(int n) => Host.RunFrames(n, 1f / 60f);
+
+    /// <summary>
+    /// Runs frames, leaving the processor to background transfers between them, until the condition
+    /// holds; false when it still does not after <paramref name="seconds"/> of real time.
+    /// </summary>
+    public bool FramesUntil(Func<bool> condition, double seconds = 20)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > seconds) return false;
+            Thread.Sleep(1);
+            Frame();
+        }
+        return true;
+    }
 
     /// <summary>The bridge on its object, started.</summary>
     public Agreement StartBridge()
@@ -81,8 +99,11 @@ public sealed class AppTestHost : IDisposable
         Host.Dispose();
         Debug.MessageReceived -= OnLog;
         Debug.WriteToStandardError = true;
+        Debug.Enabled = true;
         HostPlayer.currentActivity = null;
         Agreement.Instance = null;
         EventManager.GetInstances().ClearAllEventData();
+        Peers.Reset();
+        TrainerSettings.Current = new TrainerSettings();
     }
 }

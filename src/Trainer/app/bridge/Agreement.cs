@@ -9,7 +9,7 @@ using Trainer.Platform;
 /// through <see cref="EventManager"/>. Messages back go through <see cref="CorvaneCallJs"/> to the
 /// host activity's "OutPut". Without a host activity every outgoing message is dropped.
 /// </summary>
-public class Agreement : Behaviour
+public partial class Agreement : Behaviour
 {
     /// <summary>The live bridge, set when the component starts.</summary>
     public static Agreement? Instance;
@@ -23,6 +23,7 @@ public class Agreement : Behaviour
     protected override void Start()
     {
         Instance = this;
+        uiPanelList = new List<BackStackPanel>();
         jc = typeof(HostPlayer);
         jo = HostPlayer.currentActivity;
         Debug.Log("JC:" + jc);

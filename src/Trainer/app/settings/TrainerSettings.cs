@@ -19,6 +19,12 @@ public sealed class TrainerSettings
     /// <summary>Base address of the route server (the exam routes of an exam place).</summary>
     public string RouteServer { get; init; } = "";
 
+    /// <summary>
+    /// Seconds a web request of the request services may take before it fails with a connection
+    /// error; 0, the default, waits for as long as the transfer takes.
+    /// </summary>
+    public int RequestTimeout { get; init; }
+
     /// <summary>The two characters around the signed text of a text-to-speech request.</summary>
     public string TtsSignMarker { get; init; } = "zr";
 

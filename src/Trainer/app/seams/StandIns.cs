@@ -1,0 +1,76 @@
+using Engine;
+using Engine.Core;
+using Engine.Mathematics;
+
+// Stand-ins for the peers of Peers: each logs what it is asked and does the least that keeps the
+// caller's own steps meaningful.
+
+/// <summary>Remembers the exam place it was handed as the world, so that back navigation can tear it down; no car, no camera.</summary>
+internal sealed class StandInDrivingWorld : IDrivingWorld
+{
+    private SceneObject? m_world;
+
+    public void AddInitCity(SceneObject examPlace)
+    {
+        Debug.Log("[stand-in] InitCity is not built yet; the exam place stays as loaded: " + examPlace.Name);
+        m_world = examPlace;
+    }
+
+    public SceneObject? World => m_world ? m_world : null;
+
+    public SceneObject? Car => null;
+
+    public SceneObject? ChaseCamera => null;
+}
+
+/// <summary>Never practising, no project, no driving screen; "OpenHomePage" is only logged.</summary>
+internal sealed class StandInSimulationMode : ISimulationMode
+{
+    public void CallHome() => Debug.Log("[stand-in] SimulationJsonManager.CallHome: the simulation mode is not built yet; \"OpenHomePage\" not sent");
+
+    public bool isPracticing => false;
+
+    public (int ID, string? type)? GetCurretProject() => null;
+
+    public SceneObject? SimulationGamePanel => null;
+}
+
+/// <summary>Finds the root canvas by the name the screen manager gives it ("UIManager"); opening screens is only logged.</summary>
+internal sealed class StandInUIManager : IUIManager
+{
+    public SceneObject? SceneObject => SceneObject.Find("UIManager");
+
+    public void OpenPanel(Type type, Transform? parent = null)
+        => Debug.Log("[stand-in] UIManager.OpenPanel: the screen manager is not built yet; not opened: " + type.Name);
+
+    public ITipPanel OpenTipPanel() => new StandInTipPanel();
+
+    private sealed class StandInTipPanel : ITipPanel
+    {
+        public void SetTip(string text, Color color, float delay = 1f, bool isDelete = true, bool deleteAnimation = false)
+            => Debug.Log("[stand-in] TipPanel.SetTip: " + text);
+    }
+}
+
+/// <summary>The scene's main camera as found now (the real manager caches it when the canvas wakes).</summary>
+internal sealed class StandInCanvasManager : ICanvasManager
+{
+    public SceneObject? mainCamera => Engine.Rendering.Camera.Main?.SceneObject;
+}
+
+/// <summary>A loading screen that only logs its text; the bar's values are not logged (one a frame).</summary>
+public sealed class StandInLoadPanel : ILoadPanel
+{
+    public string Text { get; private set; } = "";
+
+    public float Value { get; private set; }
+
+    public void SetLoadText(string text)
+    {
+        if (text == Text) return;
+        Text = text;
+        Debug.Log("[stand-in] LoadPanel: " + text);
+    }
+
+    public void SetLoadValue(float value, bool ani = false, float time = 0.1f) => Value = value;
+}

@@ -1,0 +1,217 @@
+using System.Numerics;
+using ContentBuilder.Geometry;
+
+namespace ContentBuilder.Car;
+
+/// <summary>
+/// The shell of a generic four-door saloon of our own design, 4.4 m long, 1.76 m wide, 1.46 m high,
+/// lofted from cross-sections along its length: the lower body with its wheel arches, and the cabin
+/// whose side windows, windscreen and rear screen are glass. The origin is on the ground below the
+/// driver's shoulder line; +z points forward, the driver sits on the left (−x).
+/// </summary>
+public static class SaloonBody
+{
+    public const float Rear = -2.05f, Front = 2.35f, HalfWidth = 0.88f, Roof = 1.46f;
+    public const float FrontAxle = 1.5f, RearAxle = -1.1f, Track = 1.5f, WheelRadius = 0.31f;
+    public const float ArchRadius = 0.4f;
+
+    /// <summary>Sub-meshes of the shell: paint, glass, black trim.</summary>
+    public const int Paint = 0, Glass = 1, Trim = 2;
+
+    private const float Belt = 0.97f;
+
+    /// <summary>Stations along the length: denser round the arches so that they come out round.</summary>
+    private static IEnumerable<float> Stations()
+    {
+        var z = new SortedSet<float> { Rear, Rear + 0.06f, Rear + 0.2f, -1.8f, -1.6f, 0.9f, 1.05f, 1.9f, 2.1f, Front - 0.12f, Front - 0.04f, Front };
+        for (var k = -0.5f; k <= 0.5f + 1e-4f; k += 0.1f)
+        {
+            z.Add(RearAxle + k);
+            z.Add(FrontAxle + k);
+        }
+        for (var s = -0.4f; s < 0.9f; s += 0.25f) z.Add(s);
+        return z;
+    }
+
+    private static float Smooth(float t) => t * t * (3 - 2 * t);
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+
+    /// <summary>Top of the lower body at z: trunk lid, belt line, bonnet, nose.</summary>
+    private static float Top(float z)
+    {
+        if (z < -1.9f) return Lerp(0.80f, 0.95f, Smooth((z - Rear) / 0.15f));
+        if (z < -1.15f) return Lerp(0.95f, 0.99f, (z + 1.9f) / 0.75f);
+        if (z < 0.9f) return Lerp(0.99f, Belt, (z + 1.15f) / 2.05f);
+        if (z < 2.15f) return Lerp(Belt, 0.84f, Smooth((z - 0.9f) / 1.25f));
+        return Lerp(0.84f, 0.66f, Smooth((z - 2.15f) / (Front - 2.15f)));
+    }
+
+    /// <summary>Bottom of the body at z: the sills, rising over each wheel into a round arch.</summary>
+    private static float Bottom(float z)
+    {
+        var b = 0.26f;
+        foreach (var axle in new[] { FrontAxle, RearAxle })
+        {
+            var d = MathF.Abs(z - axle);
+            if (d < ArchRadius) b = MathF.Max(b, WheelRadius + MathF.Sqrt(ArchRadius * ArchRadius - d * d));
+        }
+        if (z < Rear + 0.25f) b = MathF.Max(b, Lerp(0.42f, 0.26f, (z - Rear) / 0.25f));
+        if (z > Front - 0.3f) b = MathF.Max(b, Lerp(0.26f, 0.38f, (z - (Front - 0.3f)) / 0.3f));
+        return b;
+    }
+
+    /// <summary>Half width at z: the plan rounds in at both ends.</summary>
+    private static float Width(float z)
+    {
+        if (z < Rear + 0.3f) return Lerp(0.74f, HalfWidth, Smooth((z - Rear) / 0.3f));
+        if (z > Front - 0.45f) return Lerp(HalfWidth, 0.70f, Smooth((z - (Front - 0.45f)) / 0.45f));
+        return HalfWidth;
+    }
+
+    /// <summary>The contour of a lower-body section, from the bottom centre round the left side to the top centre and down the right.</summary>
+    private static Vector3[] LowerSection(float z)
+    {
+        float w = Width(z), top = Top(z), bottom = Bottom(z);
+        var pts = new List<Vector2>
+        {
+            new(0, bottom), new(-w + 0.12f, bottom), new(-w + 0.03f, bottom + 0.04f), new(-w, bottom + 0.12f),
+            new(-w, Lerp(bottom, top, 0.55f)), new(-w + 0.01f, top - 0.1f), new(-w + 0.06f, top - 0.02f), new(-w + 0.16f, top), new(0, top + 0.015f),
+        };
+        var all = new List<Vector2>(pts);
+        for (var i = pts.Count - 2; i >= 0; i--) all.Add(new Vector2(-pts[i].X, pts[i].Y));
+        return all.Select(p => new Vector3(p.X, p.Y, z)).ToArray();
+    }
+
+    /// <summary>Lofts closed-ish contours: quad strips between neighbouring sections, the ends capped from their centroids.</summary>
+    private static void Loft(MeshBuilder b, IReadOnlyList<Vector3[]> sections, Func<float, int, int> subMeshOf, bool capEnds, int insideOfPaint = -1)
+    {
+        for (var s = 0; s + 1 < sections.Count; s++)
+        {
+            var a = sections[s];
+            var c = sections[s + 1];
+            for (var i = 0; i + 1 < a.Length; i++)
+            {
+                var sub = subMeshOf((a[i].Z + c[i].Z) / 2, i);
+                if (sub < 0) continue;
+                b.SubMesh = sub;
+                var mid = (a[i] + a[i + 1] + c[i] + c[i + 1]) / 4;
+                var outward = new Vector3(mid.X, mid.Y - 0.6f, 0);
+                var n = Vector3.Cross(c[i] - a[i], a[i + 1] - a[i]);
+                if (Vector3.Dot(n, outward) < 0) n = -n;
+                b.Quad(a[i], c[i], c[i + 1], a[i + 1], Vector3.Normalize(n),
+                    new Vector2(a[i].Z, a[i].Y), new Vector2(c[i].Z, c[i].Y), new Vector2(c[i + 1].Z, c[i + 1].Y), new Vector2(a[i + 1].Z, a[i + 1].Y));
+                if (insideOfPaint >= 0 && sub == Paint)
+                {
+                    // The lining: the same face seen from inside (the roof and pillars above the driver).
+                    b.SubMesh = insideOfPaint;
+                    b.Quad(a[i], c[i], c[i + 1], a[i + 1], -Vector3.Normalize(n), Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX);
+                }
+            }
+        }
+        if (!capEnds) return;
+        foreach (var (section, facing) in new[] { (sections[0], -Vector3.UnitZ), (sections[^1], Vector3.UnitZ) })
+        {
+            b.SubMesh = Paint;
+            var centre = section.Aggregate(Vector3.Zero, (acc, p) => acc + p) / section.Length;
+            var ic = b.Vertex(centre, facing, Vector2.Zero);
+            for (var i = 0; i + 1 < section.Length; i++)
+            {
+                var i0 = b.Vertex(section[i], facing, new Vector2(section[i].X, section[i].Y));
+                var i1 = b.Vertex(section[i + 1], facing, new Vector2(section[i + 1].X, section[i + 1].Y));
+                b.Triangle(ic, i0, i1, facing);
+            }
+        }
+    }
+
+    /// <summary>The lower body: paint all over, open on top where the cabin sits on it (so that the cabin is hollow).</summary>
+    public static void Lower(MeshBuilder b)
+    {
+        var sections = Stations().Select(LowerSection).ToList();
+        Loft(b, sections, (z, i) => i is 7 or 8 && z > CabinRear + 0.1f && z < CabinFront - 0.05f ? -1 : Paint, capEnds: true);
+    }
+
+    /// <summary>The door panels inside the cabin, below the windows, facing in.</summary>
+    public static void DoorPanels(MeshBuilder b)
+    {
+        foreach (var s in new[] { -1f, 1f })
+        {
+            var x = s * (HalfWidth - 0.04f);
+            b.Quad(new Vector3(x, 0.3f, CabinRear + 0.1f), new Vector3(x, Belt, CabinRear + 0.1f), new Vector3(x, Belt, CabinFront - 0.05f), new Vector3(x, 0.3f, CabinFront - 0.05f),
+                new Vector3(-s, 0, 0), Vector2.Zero, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+            // The sill of the window: the top of the door, inside.
+            b.Quad(new Vector3(x, Belt, CabinRear + 0.1f), new Vector3(x + s * 0.04f, Belt, CabinRear + 0.1f), new Vector3(x + s * 0.04f, Belt, CabinFront - 0.05f), new Vector3(x, Belt, CabinFront - 0.05f),
+                Vector3.UnitY, Vector2.Zero, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+        }
+    }
+
+    // ---- the cabin ----
+
+    private const float CabinRear = -1.2f, CabinFront = 0.92f, RoofRear = -0.55f, RoofFront = 0.22f;
+
+    private static float CabinTop(float z)
+    {
+        if (z < RoofRear) return Lerp(Top(CabinRear), Roof - 0.02f, Smooth((z - CabinRear) / (RoofRear - CabinRear)));
+        if (z < RoofFront) return Roof - 0.02f + 0.02f * MathF.Sin((z - RoofRear) / (RoofFront - RoofRear) * MathF.PI);
+        return Lerp(Roof - 0.02f, Belt, (z - RoofFront) / (CabinFront - RoofFront));
+    }
+
+    private static Vector3[] CabinSection(float z)
+    {
+        var bottom = Top(z) - 0.01f;
+        var top = MathF.Max(CabinTop(z), bottom + 0.005f);
+        var h = top - bottom;
+        float wb = Width(z) - 0.05f, wt = wb - 0.2f;
+        var pts = new Vector2[]
+        {
+            new(-wb, bottom), new(-wb + 0.08f, bottom + h * 0.45f), new(-wt, top - 0.03f), new(-wt + 0.1f, top), new(0, top + 0.01f),
+            new(wt - 0.1f, top), new(wt, top - 0.03f), new(wb - 0.08f, bottom + h * 0.45f), new(wb, bottom),
+        };
+        return pts.Select(p => new Vector3(p.X, p.Y, z)).ToArray();
+    }
+
+    /// <summary>Pillars stay paint: the A-pillar ahead of the side windows, the B-pillar between the doors, the C-pillar behind.</summary>
+    private static bool IsSideWindow(float z) => z > -0.95f && z < 0.72f && MathF.Abs(z + 0.12f) > 0.06f;
+
+    public static void Cabin(MeshBuilder b)
+    {
+        var zs = new List<float>();
+        for (var z = CabinRear; z <= CabinFront + 1e-4f; z += 0.08f) zs.Add(MathF.Min(z, CabinFront));
+        foreach (var extra in new[] { -0.95f, -0.18f, -0.06f, 0.72f, RoofRear, RoofFront, -1.1f, 0.85f })
+            if (!zs.Any(v => MathF.Abs(v - extra) < 0.01f)) zs.Add(extra);
+        zs.Sort();
+        var sections = zs.Select(CabinSection).ToList();
+        Loft(b, sections, (z, i) =>
+        {
+            var side = i is 0 or 1 or 6 or 7;
+            var top = i is 2 or 3 or 4 or 5;
+            if (side) return i is 0 or 7 ? Paint : IsSideWindow(z) ? Glass : Paint;
+            // The windscreen and the rear screen take the sloping top, inside the pillars' frame.
+            if (top && (z > RoofFront + 0.04f && z < CabinFront - 0.04f || z < RoofRear - 0.04f && z > CabinRear + 0.06f)) return Glass;
+            return Paint;
+        }, capEnds: false, insideOfPaint: Trim);
+    }
+
+    /// <summary>Bumpers, sills, grille, the plate recesses and the wipers at rest, in black trim.</summary>
+    public static void Details(MeshBuilder b)
+    {
+        b.SubMesh = Trim;
+        // A rubbing strip low on each bumper, and the lower air intake.
+        b.Box(new Vector3(-0.66f, 0.4f, Front - 0.02f), new Vector3(0.66f, 0.44f, Front + 0.015f));
+        b.Box(new Vector3(-0.4f, 0.3f, Front - 0.02f), new Vector3(0.4f, 0.37f, Front + 0.01f));
+        b.Box(new Vector3(-0.7f, 0.5f, Rear - 0.015f), new Vector3(0.7f, 0.54f, Rear + 0.02f));
+        // Grille between the lamps: horizontal bars, no badge.
+        for (var i = 0; i < 3; i++)
+            b.Box(new Vector3(-0.28f, 0.5f + i * 0.04f, Front - 0.02f), new Vector3(0.28f, 0.522f + i * 0.04f, Front + 0.012f));
+        foreach (var x in new[] { -1f, 1f })
+        {
+            b.Box(new Vector3(x * HalfWidth - 0.02f, 0.24f, -0.75f), new Vector3(x * HalfWidth + 0.02f, 0.31f, 1.0f));
+            // Wipers parked along the bottom of the windscreen.
+            var root = new Vector3(x < 0 ? -0.05f : 0.6f, Belt + 0.03f, CabinFront - 0.08f);
+            b.Beam(root, root + new Vector3(x < 0 ? -0.62f : -0.6f, 0.02f, 0.0f), 0.025f, 0.02f);
+        }
+        // The underside between the wheels, so that nobody looks through the arches.
+        foreach (var axle in new[] { FrontAxle, RearAxle })
+            b.Box(new Vector3(-0.55f, 0.3f, axle - 0.35f), new Vector3(0.55f, 0.72f, axle + 0.35f));
+    }
+}

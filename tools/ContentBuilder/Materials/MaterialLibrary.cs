@@ -1,0 +1,64 @@
+using Engine.Mathematics;
+using Engine.Rendering;
+using ContentBuilder.Textures;
+
+namespace ContentBuilder.Materials;
+
+/// <summary>
+/// The shared materials of one piece of content, made once by name. Every one uses the shader
+/// "Standard" (the world build-up rebinds that name to the engine's own) with a colour and, mostly, a
+/// procedural texture; texture coordinates are laid out in metres by the geometry, so no material
+/// scales its texture.
+/// </summary>
+public sealed class MaterialLibrary(TextureLibrary textures)
+{
+    public const string StandardShader = "Standard";
+
+    private readonly Dictionary<string, Material> m_made = new(StringComparer.Ordinal);
+
+    public TextureLibrary Textures { get; } = textures;
+
+    public Material Get(string name, Color color, Texture2D? texture = null, float glossiness = 0.1f, Color? emission = null)
+    {
+        if (m_made.TryGetValue(name, out var m)) return m;
+        var shader = Shader.Find(StandardShader) ?? throw new InvalidOperationException("the engine has no shader \"Standard\"");
+        m = new Material(shader) { Name = name, Color = color * Textures.TintOf(texture), MainTexture = texture };
+        m.SetFloat("_Glossiness", glossiness);
+        if (emission is { } e)
+        {
+            m.SetColor("_EmissionColor", e);
+            m.EnableKeyword("_EMISSION");
+        }
+        m_made[name] = m;
+        return m;
+    }
+
+    // ---- the ones most content shares ----
+
+    public Material Asphalt => Get("asphalt", Color.White, Textures.Asphalt, 0.05f);
+    public Material AsphaltDark => Get("asphalt_dark", new Color(0.8f, 0.8f, 0.82f), Textures.Asphalt, 0.05f);
+    public Material Grass => Get("grass", Color.White, Textures.Grass, 0.02f);
+    public Material Concrete => Get("concrete", Color.White, Textures.Concrete, 0.05f);
+    public Material Paving => Get("paving", Color.White, Textures.Paving, 0.05f);
+    public Material PaintWhite => Get("paint_white", new Color(0.96f, 0.96f, 0.94f), Textures.Paint, 0.2f);
+    public Material PaintYellow => Get("paint_yellow", new Color(0.98f, 0.78f, 0.12f), Textures.Paint, 0.2f);
+    public Material KerbStone => Get("kerb", new Color(0.86f, 0.86f, 0.84f), Textures.Concrete, 0.05f);
+    public Material Metal => Get("metal", Color.White, Textures.Metal, 0.5f);
+    public Material DarkMetal => Get("metal_dark", new Color(0.25f, 0.27f, 0.3f), Textures.Metal, 0.4f);
+    public Material Bark => Get("bark", Color.White, Textures.Bark, 0.02f);
+    public Material Leaves => Get("leaves", Color.White, Textures.Leaves, 0.05f);
+    public Material Roof => Get("roof", Color.White, Textures.Roof, 0.05f);
+    public Material Brick => Get("brick", Color.White, Textures.Brick, 0.05f);
+    public Material Glass => Get("glass_building", new Color(0.23f, 0.3f, 0.38f), null, 0.9f);
+    public Material LampGlow => Get("lamp_glow", new Color(1f, 0.97f, 0.85f), null, 0.6f, new Color(0.5f, 0.48f, 0.4f));
+
+    /// <summary>Invisible collision and trigger meshes still carry a material, so that they can be shown in an editor.</summary>
+    public Material Collision => Get("collision", new Color(1f, 0.3f, 0.8f), null, 0f);
+
+    public Material Facade(string name, Color wall) => Get("facade_" + name, Color.White, Textures.Facade("facade_" + name, wall), 0.1f);
+
+    public Material Sign(string name, Texture2D face) => Get("sign_" + name, Color.White, face, 0.3f);
+
+    /// <summary>Every material made so far, in name order.</summary>
+    public IReadOnlyList<Material> All => m_made.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => p.Value).ToList();
+}

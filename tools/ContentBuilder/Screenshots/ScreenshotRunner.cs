@@ -1,0 +1,112 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Raylib;
+using Engine.Rendering;
+
+namespace ContentBuilder.Screenshots;
+
+/// <summary>One picture: where the camera stands, what it looks at, its field of view.</summary>
+public sealed record Shot(string File, Vector3 Eye, Vector3 Target, float FieldOfView = 60f);
+
+/// <summary>
+/// Renders built content in a real window with the engine's renderer: each subject (an exam place or
+/// the car) is instantiated into its own scene with a sun and a sky, and its shots are written as
+/// PNG files, one per frame.
+/// </summary>
+public static class ScreenshotRunner
+{
+    public const int Width = 1600, Height = 900;
+
+    /// <summary>Renders every subject's shots into <paramref name="folder"/>; returns the files written.</summary>
+    public static IReadOnlyList<string> Run(string folder, IReadOnlyList<(string name, SceneObject content, bool preview, IReadOnlyList<Shot> shots)> subjects)
+    {
+        Directory.CreateDirectory(folder);
+        var written = new List<string>();
+        using var display = new RaylibDisplay(new WindowSettings { Title = "Content builder", Width = Width, Height = Height, Resizable = false, Msaa = true });
+        foreach (var (name, content, preview, shots) in subjects)
+        {
+            using var host = new EngineHost(new EngineOptions { PersistentDataPath = Path.Combine(Path.GetTempPath(), "content-builder") }, display);
+            Graphics.Install(display.Graphics);
+            host.TargetFrameRate = -1;
+            var sceneName = "Shots_" + name;
+            SceneManager.Register(sceneName, _ => Stage(content, preview, shots, folder, display, written));
+            SceneManager.LoadScene(sceneName);
+            host.Run();
+        }
+        return written;
+    }
+
+    private static void Stage(SceneObject content, bool preview, IReadOnlyList<Shot> shots, string folder, RaylibDisplay display, List<string> written)
+    {
+        var instance = EngineObject.Instantiate(content);
+        if (preview) PreviewBuildUp.Apply(instance);
+        else
+        {
+            // A subject without ground of its own (the car) stands on a plain floor.
+            var floor = Primitive.Create(PrimitiveType.Plane);
+            floor.Name = "Floor";
+            floor.Transform.LocalScale = new Vector3(4f, 1f, 4f);
+            floor.GetComponent<MeshRenderer>()!.Material!.Color = new Color(0.45f, 0.46f, 0.47f);
+        }
+
+        var sun = new SceneObject("Directional Light");
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.05f;
+        light.Color = new Color(1f, 0.97f, 0.9f);
+        light.Shadows = LightShadows.Soft;
+        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
+        RenderSettings.AmbientLight = new Color(0.52f, 0.55f, 0.6f);
+
+        var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FarClipPlane = 3000f;
+        cameraObject.AddComponent<ShotDirector>().Init(camera, shots, folder, display, written);
+    }
+}
+
+/// <summary>Puts the camera on each shot in turn, asks for the frame's picture, and quits after the last.</summary>
+public sealed class ShotDirector : Behaviour
+{
+    private Camera m_camera = null!;
+    private IReadOnlyList<Shot> m_shots = [];
+    private string m_folder = "";
+    private RaylibDisplay m_display = null!;
+    private List<string> m_written = null!;
+    private int m_frame;
+
+    public void Init(Camera camera, IReadOnlyList<Shot> shots, string folder, RaylibDisplay display, List<string> written)
+    {
+        m_camera = camera;
+        m_shots = shots;
+        m_folder = folder;
+        m_display = display;
+        m_written = written;
+    }
+
+    protected override void LateUpdate()
+    {
+        // Two frames per shot: the first uploads what is new to the GPU, the second is kept.
+        var index = m_frame / 2;
+        if (index >= m_shots.Count)
+        {
+            EngineHost.RequireCurrent().RequestQuit();
+            return;
+        }
+        var shot = m_shots[index];
+        var t = m_camera.Transform;
+        t.Position = shot.Eye;
+        t.LookAt(shot.Target);
+        m_camera.FieldOfView = shot.FieldOfView;
+        // Far views get a farther near plane, so that paint a centimetre and a half above the road does not flicker.
+        m_camera.NearClipPlane = Vector3.Distance(shot.Eye, shot.Target) > 150f ? 2f : 0.2f;
+        if (m_frame % 2 == 1)
+        {
+            var path = Path.Combine(m_folder, shot.File);
+            m_display.RequestScreenshot(path);
+            m_written.Add(path);
+        }
+        m_frame++;
+    }
+}

@@ -72,7 +72,9 @@ public class GameManagerTests
     public void Back_to_the_start_screen_asks_the_simulation_to_tell_the_host_and_shows_the_idle_picture()
     {
         using var t = new AppTestHost();
-        var root = t.Own(new SceneObject("UIManager"));
+        var root = t.Own(SceneObject.CreateWithRect("UIRoot"));
+        root.AddComponent<Engine.UI.Canvas>();
+        UIManager.Instance.Init(root);
         var content = new SceneObject("Content");
         content.Transform.SetParent(root.Transform);
         var idle = new SceneObject("IdleImg");

@@ -3,7 +3,7 @@ using Engine.Mathematics;
 
 /// <summary>
 /// What the shell, the back navigation and the network warning need of the screen manager
-/// (<c>UIManager</c>). Served by the screen manager once it stands.
+/// (<c>UIManager</c>), served by it.
 /// </summary>
 public interface IUIManager
 {

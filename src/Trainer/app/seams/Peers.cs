@@ -1,7 +1,8 @@
 /// <summary>
-/// The parts of later subsystems and of the screen framework that this subsystem calls. Each starts
-/// as a stand-in that logs what it was asked; the part itself takes its place when it stands (a run
-/// controller or screen sets it when it wakes).
+/// The parts of later subsystems and of the screen framework that this subsystem calls. The screen
+/// framework serves its two at once; the later subsystems' start as stand-ins that log what they were
+/// asked, and each takes its stand-in's place when it stands (a run controller or screen sets it when
+/// it wakes).
 /// </summary>
 public static class Peers
 {
@@ -9,16 +10,16 @@ public static class Peers
 
     public static ISimulationMode Simulation { get; set; } = new StandInSimulationMode();
 
-    public static IUIManager UIManager { get; set; } = new StandInUIManager();
+    public static IUIManager UIManager { get; set; } = new ScreenManagerPeer();
 
-    public static ICanvasManager CanvasManager { get; set; } = new StandInCanvasManager();
+    public static ICanvasManager CanvasManager { get; set; } = new CanvasManagerPeer();
 
-    /// <summary>Back to the stand-ins (tests, a new run).</summary>
+    /// <summary>Back to the stand-ins and the screen framework (tests, a new run).</summary>
     public static void Reset()
     {
         World = new StandInDrivingWorld();
         Simulation = new StandInSimulationMode();
-        UIManager = new StandInUIManager();
-        CanvasManager = new StandInCanvasManager();
+        UIManager = new ScreenManagerPeer();
+        CanvasManager = new CanvasManagerPeer();
     }
 }

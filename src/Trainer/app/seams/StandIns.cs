@@ -35,29 +35,6 @@ internal sealed class StandInSimulationMode : ISimulationMode
     public SceneObject? SimulationGamePanel => null;
 }
 
-/// <summary>Finds the root canvas by the name the screen manager gives it ("UIManager"); opening screens is only logged.</summary>
-internal sealed class StandInUIManager : IUIManager
-{
-    public SceneObject? SceneObject => SceneObject.Find("UIManager");
-
-    public void OpenPanel(Type type, Transform? parent = null)
-        => Debug.Log("[stand-in] UIManager.OpenPanel: the screen manager is not built yet; not opened: " + type.Name);
-
-    public ITipPanel OpenTipPanel() => new StandInTipPanel();
-
-    private sealed class StandInTipPanel : ITipPanel
-    {
-        public void SetTip(string text, Color color, float delay = 1f, bool isDelete = true, bool deleteAnimation = false)
-            => Debug.Log("[stand-in] TipPanel.SetTip: " + text);
-    }
-}
-
-/// <summary>The scene's main camera as found now (the real manager caches it when the canvas wakes).</summary>
-internal sealed class StandInCanvasManager : ICanvasManager
-{
-    public SceneObject? mainCamera => Engine.Rendering.Camera.Main?.SceneObject;
-}
-
 /// <summary>A loading screen that only logs its text; the bar's values are not logged (one a frame).</summary>
 public sealed class StandInLoadPanel : ILoadPanel
 {

@@ -6,7 +6,7 @@ namespace Trainer.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Trainer.Desktop [--width N] [--height N] [--fullscreen] [--data-dir PATH] [--demo engine|drive] [--screenshot PATH [--after-frames N]]";
+        "usage: Trainer.Desktop [--width N] [--height N] [--fullscreen] [--data-dir PATH] [--demo engine|drive] [--screen NAME] [--screenshot PATH [--after-frames N]]";
 
     /// <summary>The demo scenes <see cref="Demo"/> can name.</summary>
     public static readonly string[] Demos = ["engine", "drive"];
@@ -26,6 +26,9 @@ public sealed class DesktopOptions
 
     /// <summary>The demo scene to start: "engine" (the renderer's) or "drive" (the car on the keyboard).</summary>
     public string Demo { get; private set; } = "engine";
+
+    /// <summary>A shared screen to show instead of a demo (one of <see cref="Trainer.Desktop.Demo.ScreenPreview.Screens"/>), to look at its template.</summary>
+    public string? Screen { get; private set; }
 
     /// <exception cref="FormatException">An option is unknown, lacks its value or has a bad one.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -54,6 +57,12 @@ public sealed class DesktopOptions
                 case "--demo":
                     var demo = Value();
                     o.Demo = Array.IndexOf(Demos, demo) >= 0 ? demo : throw new FormatException($"--demo is one of {string.Join(", ", Demos)}, not '{demo}'");
+                    break;
+                case "--screen":
+                    var screen = Value();
+                    o.Screen = Array.IndexOf(Trainer.Desktop.Demo.ScreenPreview.Screens, screen) >= 0
+                        ? screen
+                        : throw new FormatException($"--screen is one of {string.Join(", ", Trainer.Desktop.Demo.ScreenPreview.Screens)}, not '{screen}'");
                     break;
                 case "--after-frames": o.AfterFrames = Positive(name, Value()); afterFramesGiven = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}'");

@@ -48,7 +48,12 @@ public static class Program
                 : new EngineOptions { PersistentDataPath = Path.GetFullPath(options.DataDir) };
             using var host = new EngineHost(engineOptions, display);
             Graphics.Install(display.Graphics);
-            if (options.Demo == "drive")
+            if (options.Screen is { } screen)
+            {
+                ScreenPreview.Register(screen);
+                SceneManager.LoadScene(ScreenPreview.SceneName);
+            }
+            else if (options.Demo == "drive")
             {
                 // A screenshot run has no one at the keys: the car drives off by itself.
                 DriveDemo.Register(autopilot: options.ScreenshotPath is not null);

@@ -31,6 +31,9 @@ public class FileChooserPanel : UIPanelBase
     public FileChooserRow? m_rowTemplate;
     public Dropdown? m_filter;
     public InputField? m_fileName;
+
+    /// <summary>The file name and type row, shown only when a file is chosen.</summary>
+    public SceneObject? m_nameRow;
     public Text? m_status;
     public Button? m_ok;
     public Button? m_cancel;
@@ -98,6 +101,7 @@ public class FileChooserPanel : UIPanelBase
         m_rowTemplate ??= Misc.findChildComponent<FileChooserRow>(Transform, "Row");
         m_filter ??= Misc.findChildComponent<Dropdown>(Transform, "Filter");
         m_fileName ??= Misc.findChildComponent<InputField>(Transform, "FileName");
+        m_nameRow ??= Misc.findChild(Transform, "NameRow");
         m_status ??= Misc.findChildComponent<Text>(Transform, "Status");
         m_ok ??= Misc.findChildComponent<Button>(Transform, "OkBtn");
         m_cancel ??= Misc.findChildComponent<Button>(Transform, "CancelBtn");
@@ -125,8 +129,7 @@ public class FileChooserPanel : UIPanelBase
         Result = null;
         if (m_title is not null) m_title.text = title;
         ReadFilter(filter);
-        m_filter?.SceneObject.SetActive(mode == Mode.File);
-        m_fileName?.SceneObject.SetActive(mode == Mode.File);
+        m_nameRow?.SetActive(mode == Mode.File);
         m_fileName?.SetTextWithoutNotify("");
         var start = Directory.Exists(startFolder) ? startFolder! : DesktopFolder();
         Open(Path.GetFullPath(start));

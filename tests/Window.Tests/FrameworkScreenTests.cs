@@ -1,0 +1,77 @@
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+using Tolvan;
+using Trainer.Desktop.Demo;
+
+namespace Window.Tests;
+
+/// <summary>The framework's shared screens as the window shows them (the desktop program's --screen previews).</summary>
+[Collection(WindowCollection.Name)]
+public sealed class FrameworkScreenTests : IDisposable
+{
+    private readonly WindowFixture window;
+
+    // The screen manager and its kin are singletons of the process; each host starts with fresh ones.
+    public FrameworkScreenTests(WindowFixture window)
+    {
+        this.window = window;
+        SingletonRegistry.ResetAll();
+    }
+
+    public void Dispose() => SingletonRegistry.ResetAll();
+
+    private static float Brightness(Color32 c) => (c.R + c.G + c.B) / 3f;
+
+    private Pixels Show(EngineHost host, string screen)
+    {
+        ScreenPreview.Register(screen);
+        SceneManager.LoadScene(ScreenPreview.SceneName);
+        host.RunFrames(3);
+        return Pixels.OfScreen(host, window.Display!);
+    }
+
+    private static Rect ScreenRect(Transform t)
+    {
+        var corners = new Vector3[4];
+        ((RectTransform)t).GetWorldCorners(corners);
+        return Rect.MinMax(corners[0].X, corners[0].Y, corners[2].X, corners[2].Y);
+    }
+
+    [WindowFact]
+    public void A_guide_step_darkens_the_screen_but_its_target_and_a_margin_round_it()
+    {
+        using var host = window.StartHost();
+        var pixels = Show(host, "guide");
+        var target = ScreenRect(Misc.findChild(UIManager.Instance.DefaultWin, "IndicatorLight_UI")!.Transform);
+
+        // The target's top right corner area (clear of its label and of the hand), the margin just
+        // outside its right edge, and the open background far from it.
+        var inside = pixels.Mean((int)(target.XMax - 6), (int)(target.YMax - 5), 1);
+        var margin = pixels[(int)(target.XMax + 2), (int)target.Center.Y];
+        var away = pixels[(int)(target.Center.X + 150), (int)(target.Center.Y + 150)];
+        pixels.Expect(Brightness(away) < 35f, $"the screen away from the target is dark: {away}", "guide-away");
+        pixels.Expect(Brightness(margin) > 80f, $"the margin round the target is clear: {margin}", "guide-margin");
+        pixels.Expect((inside.r + inside.g + inside.b) / 3f is > 38f and < 60f, $"the target shows in its own colour: {inside}", "guide-target");
+
+        // The tip bubble beside the target is white.
+        var tip = ScreenRect(Misc.findChild(UIManager.Instance.TipWin, "Tips")!.Transform);
+        pixels.Expect(Brightness(pixels[(int)(tip.XMax - 4), (int)(tip.YMax - 4)]) > 240f, "the tip bubble is white", "guide-tip");
+    }
+
+    [WindowFact]
+    public void The_loading_bar_is_filled_to_its_value()
+    {
+        using var host = window.StartHost();
+        var pixels = Show(host, "load");
+        var bar = ScreenRect(Misc.findChild(UIManager.Instance.TopWin, "LoadSlider")!.Transform);
+        bool Blue(Color32 c) => c.B > 200 && c.R < 110 && c.G is > 130 and < 200;
+        var y = (int)bar.Center.Y;
+        var filled = bar.XMin + bar.Width * 0.26f;
+        pixels.Expect(Blue(pixels[(int)(bar.XMin + bar.Width * 0.13f), y]), "the bar's first quarter is blue", "load-bar");
+        pixels.Expect(!Blue(pixels[(int)(filled + bar.Width * 0.1f), y]), "the bar past its value is not", "load-bar");
+        // The label above the bar is drawn.
+        var label = ScreenRect(Misc.findChild(UIManager.Instance.TopWin, "LoadText")!.Transform);
+        pixels.Expect(pixels.Count(c => Brightness(c) > 200, (int)label.XMin, (int)label.YMin, (int)label.XMax, (int)label.YMax) > 50, "the label shows", "load-text");
+    }
+}

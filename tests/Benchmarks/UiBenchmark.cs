@@ -13,7 +13,8 @@ namespace Benchmarks;
 /// What a screen of 500 widgets costs a frame at 1280 × 720: a 3D scene of lit boxes with and without
 /// a canvas of 250 buttons, each with a text label, laid out by a grid (one label changing every frame),
 /// in the same run and window, the canvas switched on and off in alternating rounds. The figure is
-/// the UI's share of the frame time, layout and drawing together: 1 − fps with UI / fps without.
+/// the UI's share of the frame time, layout and drawing together: 1 − fps with UI / fps without, the
+/// median over the rounds.
 /// Mesa's software renderer scales with its threads, so they are fixed (LP_NUM_THREADS, 4 unless set).
 /// </summary>
 internal static class UiBenchmark
@@ -24,8 +25,8 @@ internal static class UiBenchmark
     private const int Columns = 25;
     private const int Boxes = 400;
     private const double TargetShare = 0.25;
-    private const double Seconds = 1.5;
-    private const int Rounds = 3;
+    private const double Seconds = 1.0;
+    private const int Rounds = 5;
 
     public static int Run(string[] args)
     {
@@ -65,7 +66,8 @@ internal static class UiBenchmark
         }
         var fpsWithout = Median(without);
         var fpsWith = Median(with);
-        var share = 1.0 - fpsWith / fpsWithout;
+        // Each round's pair ran back to back, so its ratio is the one least touched by the machine's other load.
+        var share = Median(with.Zip(without, (w, wo) => 1.0 - w / wo).ToList());
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  {widgets} widgets, {commands} draw commands: {fpsWith:0.0} fps ({1000 / fpsWith:0.00} ms) with the UI, {fpsWithout:0.0} fps ({1000 / fpsWithout:0.00} ms) without, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS")}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui: {share * 100:0.0}% of the frame (target < {TargetShare * 100:0}%)"));

@@ -74,4 +74,23 @@ public sealed class FrameworkScreenTests : IDisposable
         var label = ScreenRect(Misc.findChild(UIManager.Instance.TopWin, "LoadText")!.Transform);
         pixels.Expect(pixels.Count(c => Brightness(c) > 200, (int)label.XMin, (int)label.YMin, (int)label.XMax, (int)label.YMax) > 50, "the label shows", "load-text");
     }
+
+    [WindowFact]
+    public void A_camera_capture_is_the_cameras_picture_and_is_written_to_the_pictures_folder()
+    {
+        using var host = window.StartHost();
+        var camera = new SceneObject("Camera").AddComponent<Camera>();
+        camera.ClearFlags = CameraClearFlags.SolidColor;
+        camera.BackgroundColor = new Color(0.9f, 0.1f, 0.1f);
+        host.Step(1f / 60f);
+
+        var picture = Tolvan.ScreenCapture.Instance.CaptureScreen(camera, new Rect(0, 0, 64, 32));
+        Assert.Equal((64, 32), (picture.Width, picture.Height));
+        var middle = picture.GetPixel(32, 16);
+        Assert.True(middle.R > 0.8f && middle.G < 0.2f, $"the camera's red: {middle}");
+        Assert.Null(camera.TargetTexture);
+        var file = ConstString.Screenpicture + "/Screenshot1.png";
+        Assert.True(File.Exists(file));
+        File.Delete(file);
+    }
 }

@@ -1,4 +1,5 @@
 using ContentBuilder.Car;
+using ContentBuilder.Plans;
 using ContentBuilder.Served;
 
 namespace ContentBuilder.Output;
@@ -21,6 +22,7 @@ public static class ContentWriter
             foreach (var (path, data) in ResourceTemplate.Files(car, TrafficCars.Folder + "/" + car.Name)) files.Add(("Resources/" + path, data));
         foreach (var (path, data) in SceneBundles.Files([(ExamPlace.Subject2, subject2), (ExamPlace.Subject3, subject3)]))
             files.Add((ServedLayout.Root + "/" + path, data));
+        foreach (var (path, data) in PlanContent.Files(DemoRoutes.All())) files.Add((ServedLayout.Root + "/" + path, data));
         return files;
     }
 

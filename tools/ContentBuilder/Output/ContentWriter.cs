@@ -1,6 +1,7 @@
 using ContentBuilder.Car;
 using ContentBuilder.Plans;
 using ContentBuilder.Served;
+using ContentBuilder.Sounds;
 
 namespace ContentBuilder.Output;
 
@@ -20,6 +21,7 @@ public static class ContentWriter
         foreach (var (path, data) in ResourceTemplate.Files(content.Car, CarNames.ResourcePath)) files.Add(("Resources/" + path, data));
         foreach (var car in content.TrafficCars)
             foreach (var (path, data) in ResourceTemplate.Files(car, TrafficCars.Folder + "/" + car.Name)) files.Add(("Resources/" + path, data));
+        foreach (var (path, data) in SoundSet.Files()) files.Add(("Resources/" + path, data));
         foreach (var (path, data) in SceneBundles.Files([(ExamPlace.Subject2, subject2), (ExamPlace.Subject3, subject3)]))
             files.Add((ServedLayout.Root + "/" + path, data));
         foreach (var (path, data) in PlanContent.Files(DemoRoutes.All())) files.Add((ServedLayout.Root + "/" + path, data));

@@ -1,5 +1,7 @@
 using ContentBuilder.Car;
+using ContentBuilder.Pictures;
 using ContentBuilder.Plans;
+using ContentBuilder.Records;
 using ContentBuilder.Served;
 using ContentBuilder.Sounds;
 
@@ -22,9 +24,14 @@ public static class ContentWriter
         foreach (var car in content.TrafficCars)
             foreach (var (path, data) in ResourceTemplate.Files(car, TrafficCars.Folder + "/" + car.Name)) files.Add(("Resources/" + path, data));
         foreach (var (path, data) in SoundSet.Files()) files.Add(("Resources/" + path, data));
-        foreach (var (path, data) in SceneBundles.Files([(ExamPlace.Subject2, subject2), (ExamPlace.Subject3, subject3)]))
-            files.Add((ServedLayout.Root + "/" + path, data));
-        foreach (var (path, data) in PlanContent.Files(DemoRoutes.All())) files.Add((ServedLayout.Root + "/" + path, data));
+        var pictures = PictureSet.All();
+        foreach (var (path, png) in pictures) files.Add(($"Resources/{path}.png", png));
+        (ExamPlace, byte[])[] bundles = [(ExamPlace.Subject2, subject2), (ExamPlace.Subject3, subject3)];
+        var routes = DemoRoutes.All();
+        foreach (var (path, data) in SceneBundles.Files(bundles)) files.Add((ServedLayout.Root + "/" + path, data));
+        foreach (var (path, data) in PlanContent.Files(routes)) files.Add((ServedLayout.Root + "/" + path, data));
+        foreach (var (path, data) in RunRecords.Files(bundles, routes)) files.Add((ServedLayout.Root + "/" + path, data));
+        foreach (var (path, data) in ServedPictures.Files(pictures)) files.Add((ServedLayout.Root + "/" + path, data));
         return files;
     }
 

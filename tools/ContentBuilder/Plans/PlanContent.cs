@@ -21,7 +21,7 @@ public static class PlanContent
         foreach (var route in routes)
         {
             var points = PlanPoints.For(route);
-            var plan = route.TypeAsText ? PlanFile.ToBytes(PlanPoints.AsEditorPoints(points)) : PlanFile.ToBytes(points);
+            var plan = PlanBytes(route, points);
             var planPath = ServedLayout.Plan(route.LineCode);
             var archivePath = ServedLayout.RouteArchive(route.LineCode);
             yield return (planPath, plan);
@@ -48,6 +48,13 @@ public static class PlanContent
         yield return (ServedLayout.ServerPlans, ServedJson.Bytes(plans));
         yield return (ServedLayout.Tracks, ServedJson.Bytes(tracks));
     }
+
+    /// <summary>The route's plan file, by the writer its route names.</summary>
+    public static byte[] PlanBytes(Route route, List<PCEditorData> points)
+        => route.TypeAsText ? PlanFile.ToBytes(PlanPoints.AsEditorPoints(points)) : PlanFile.ToBytes(points);
+
+    /// <summary>A route's plan file record.</summary>
+    public static SceneFile Record(Route route) => Record(route, ServedLayout.Plan(route.LineCode), PlanBytes(route, PlanPoints.For(route)));
 
     /// <summary>A plan file's record: where it is, its size and its digest.</summary>
     public static SceneFile Record(Route route, string path, byte[] plan) => new()

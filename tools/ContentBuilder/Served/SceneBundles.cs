@@ -27,6 +27,9 @@ public static class SceneBundles
         Title = place.Name,
     };
 
+    /// <summary>The picture of a place in the exam-place list: the loading background of its guided teaching.</summary>
+    public static string Cover(ExamPlace place) => ServedLayout.Picture("covers/" + place.Code);
+
     /// <summary>The served files of the places, given each place's plain bundle.</summary>
     public static IEnumerable<(string path, byte[] data)> Files(IReadOnlyList<(ExamPlace place, byte[] plain)> places)
     {
@@ -40,7 +43,7 @@ public static class SceneBundles
             {
                 ["Code"] = place.Code,
                 ["Name"] = place.Name,
-                ["Cover"] = "",
+                ["Cover"] = Cover(place),
             });
         }
         yield return (ServedLayout.ExamPlaces, ServedJson.Bytes(list));

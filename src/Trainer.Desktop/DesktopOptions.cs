@@ -6,7 +6,10 @@ namespace Trainer.Desktop;
 public sealed class DesktopOptions
 {
     public const string Usage =
-        "usage: Trainer.Desktop [--width N] [--height N] [--fullscreen] [--data-dir PATH] [--screenshot PATH [--after-frames N]]";
+        "usage: Trainer.Desktop [--width N] [--height N] [--fullscreen] [--data-dir PATH] [--demo engine|drive] [--screenshot PATH [--after-frames N]]";
+
+    /// <summary>The demo scenes <see cref="Demo"/> can name.</summary>
+    public static readonly string[] Demos = ["engine", "drive"];
 
     public int Width { get; private set; } = 1280;
     public int Height { get; private set; } = 720;
@@ -20,6 +23,9 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; private set; }
 
     public int AfterFrames { get; private set; } = 60;
+
+    /// <summary>The demo scene to start: "engine" (the renderer's) or "drive" (the car on the keyboard).</summary>
+    public string Demo { get; private set; } = "engine";
 
     /// <exception cref="FormatException">An option is unknown, lacks its value or has a bad one.</exception>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -45,6 +51,10 @@ public sealed class DesktopOptions
                     break;
                 case "--data-dir": o.DataDir = NonEmpty(name, Value()); break;
                 case "--screenshot": o.ScreenshotPath = NonEmpty(name, Value()); break;
+                case "--demo":
+                    var demo = Value();
+                    o.Demo = Array.IndexOf(Demos, demo) >= 0 ? demo : throw new FormatException($"--demo is one of {string.Join(", ", Demos)}, not '{demo}'");
+                    break;
                 case "--after-frames": o.AfterFrames = Positive(name, Value()); afterFramesGiven = true; break;
                 default: throw new FormatException($"unknown option '{args[i]}'");
             }

@@ -48,8 +48,17 @@ public static class Program
                 : new EngineOptions { PersistentDataPath = Path.GetFullPath(options.DataDir) };
             using var host = new EngineHost(engineOptions, display);
             Graphics.Install(display.Graphics);
-            EngineDemo.Register();
-            SceneManager.LoadScene(EngineDemo.SceneName);
+            if (options.Demo == "drive")
+            {
+                // A screenshot run has no one at the keys: the car drives off by itself.
+                DriveDemo.Register(autopilot: options.ScreenshotPath is not null);
+                SceneManager.LoadScene(DriveDemo.SceneName);
+            }
+            else
+            {
+                EngineDemo.Register();
+                SceneManager.LoadScene(EngineDemo.SceneName);
+            }
             return options.ScreenshotPath is { } path ? RunForScreenshot(host, display, path, options.AfterFrames) : host.Run();
         }
     }

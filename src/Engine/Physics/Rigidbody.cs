@@ -26,6 +26,7 @@ public sealed class Rigidbody : Component
     private float m_drag;
     private float m_angularDrag = 0.05f;
     private bool m_useGravity = true;
+    [NonCloned] private bool m_ownGravity;
     private bool m_isKinematic;
     private RigidbodyConstraints m_constraints;
     private Vector3? m_centerOfMass;
@@ -62,9 +63,28 @@ public sealed class Rigidbody : Component
         set
         {
             m_useGravity = value;
-            if (State is not null) State.Body.AffectedByGravity = value;
+            if (State is not null) State.Body.AffectedByGravity = value && !m_ownGravity;
         }
     }
+
+    /// <summary>
+    /// Set by a component that integrates this body's gravity itself, inside substeps of its own (the
+    /// vehicle's wheels): the library then leaves gravity out, so the two never count it twice or at
+    /// different moments of the step. <see cref="UseGravity"/> still tells whether the body falls.
+    /// </summary>
+    internal bool OwnGravity
+    {
+        get => m_ownGravity;
+        set
+        {
+            m_ownGravity = value;
+            if (State is not null) State.Body.AffectedByGravity = m_useGravity && !value;
+        }
+    }
+
+    /// <summary>The world-space inverse inertia applied to <paramref name="v"/>; zero for a kinematic body or one not in the world.</summary>
+    internal Vector3 InverseInertiaTimes(Vector3 v)
+        => State is null || m_isKinematic ? Vector3.Zero : WorldInverseInertia(State.Body, v);
 
     public bool IsKinematic
     {
@@ -230,7 +250,7 @@ public sealed class Rigidbody : Component
     internal void ApplySettings(JBody body)
     {
         body.MotionType = m_isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        body.AffectedByGravity = m_useGravity;
+        body.AffectedByGravity = m_useGravity && !m_ownGravity;
         body.AllowedMotion = AllowedMotion(m_constraints);
         // Drag is this engine's own law (see the class notes), so the library's damping is off.
         body.Damping = (0f, 0f);

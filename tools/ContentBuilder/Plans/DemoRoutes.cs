@@ -57,7 +57,7 @@ public static class DemoRoutes
         float At(float x, float z) => line.DistanceOf(G(x, z));
         return new Route(ExamPlace.Subject3, "KM3-01", "科目三环线路线", line, S3.StartAt, S3.StartHeading,
         [
-            Station.Project(At(-320f, -S3.HalfZ), "起步", "VEHICLE_START", "请起步，开始考试", "起步前开左转向灯，观察后方来车"),
+            Station.Teaching(At(-320f, -S3.HalfZ), "起步", "请起步，开始考试", "起步前开左转向灯，观察后方来车", "RoadIMG/起步", "开左转向灯", "松手刹", "观察后视镜"),
             Station.Project(At(-200f, -S3.HalfZ), "直线行驶", "STRAIGHTLINE_DRIVING", "请保持直线行驶", "方向稳定，车速不低于二十公里每小时"),
             Station.Teaching(At(150f, -S3.HalfZ), "加减档", "请按要求加减档", "加档时先提速，减档时先减速", "RoadIMG/加减档", "踩离合", "换挡"),
             Station.Project(At(S3.HalfX, S3.BusStopZ0 - 30f), "通过公交车站", "THROUGH_BUSSTATION", "前方通过公交车站，请减速慢行", "减速，注意观察行人"),
@@ -78,7 +78,7 @@ public static class DemoRoutes
         float At(float x, float z) => line.DistanceOf(G(x, z));
         return new Route(ExamPlace.Subject3, "KM3-02", "科目三城区路线", line, S3.StartAt, S3.StartHeading,
         [
-            Station.Project(At(-320f, south), "起步", "VEHICLE_START", "请起步，开始考试", "起步前开左转向灯，观察后方来车"),
+            Station.Teaching(At(-320f, south), "起步", "请起步，开始考试", "起步前开左转向灯，观察后方来车", "RoadIMG/起步", "开左转向灯", "松手刹", "观察后视镜"),
             Station.Teaching(At(-30f, south), "路口左转", "前方路口左转，请开左转向灯", "转弯前减速，观察左右来车", "RoadIMG/左转", "开左转向灯", "减速"),
             Station.Project(At(half, -S3.AvenueHalf - 30f), "路口左转", "TRUN_LEFT", "前方路口左转", "进入路口前减速，让直行车辆先行"),
             Station.Project(At(-60f, outer), "变更车道", "CHANGE_LINES", "请变更车道", "变道前开转向灯，观察后视镜，三秒后再变道"),

@@ -121,6 +121,7 @@ public sealed class ServedContentTests
             Assert.False(string.IsNullOrEmpty(t.Name) || string.IsNullOrEmpty(t.Voice) || string.IsNullOrEmpty(t.Essentials));
             Assert.NotEmpty(t.Operations!);
             Assert.True(File.Exists(Served(t.Image!)), t.Image);
+            Assert.True(File.Exists(Served(t.Video!)), t.Video);
             Assert.InRange(t.ArrowEnd, t.ArrowStart + 1, points.Count - 1);
         }
         foreach (var p in rest.Where(p => p.Type == Station.ProjectPoint))

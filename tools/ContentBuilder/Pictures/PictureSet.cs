@@ -66,11 +66,14 @@ public static class PictureSet
     }
 
     /// <summary>A blue square sign with a white border and symbol.</summary>
-    public static Canvas RoadSign(string symbol)
-        => new Canvas(128, 128).Fill(new Color(0, 0, 0, 0))
+    public static Canvas RoadSign(string symbol) => RoadSign(symbol, Color.White, new Color(0, 0, 0, 0), 128);
+
+    /// <summary>The sign in a symbol colour over a background, <paramref name="size"/> pixels square.</summary>
+    public static Canvas RoadSign(string symbol, Color glyph, Color background, int size = TeachingVideo.Size)
+        => new Canvas(size, size).Fill(background)
             .Shape((u, v) => RoundedSquare(u, v, 0.46f, 0.1f), Color.White)
             .Shape((u, v) => RoundedSquare(u, v, 0.42f, 0.08f), Blue)
-            .Draw(symbol, Color.White);
+            .Draw(symbol, glyph);
 
     /// <summary>A coloured disc with a white ring and symbol.</summary>
     public static Canvas MiniIcon(string symbol, Color colour)

@@ -22,7 +22,7 @@ public static class DemoRoutes
         return new Route(ExamPlace.Subject2, "KM2-01", "科目二外环路线", line, S2.StartAt, S2.StartHeading,
         [
             Station.Teaching(At(-76f, S2.SouthZ), "起步", "请平稳起步，沿外环道路行驶", "起步前观察后视镜，开左转向灯，松手刹，缓抬离合",
-                "RoadIMG/起步", "开左转向灯", "松手刹", "观察后视镜"),
+                "起步", "开左转向灯", "松手刹", "观察后视镜"),
             Station.Project(At(S2.BayCenterX - 12f, S2.SouthZ), "倒车入库", "BACK_IN_CAR", "前方倒车入库，请做好准备", "倒车时控制车速，车身不得压线"),
             Station.Project(At(S2.EastX, S2.ParallelZ0 - 12f), "侧方停车", "FLANK_PARKING", "前方侧方停车，请做好准备", "车辆入库后停正，车轮不得压线"),
             Station.Project(At(S2.WestX, S2.RampFootNorth + 5f), "坡道起步", "HILL_START", "前方坡道定点停车与起步，请做好准备", "车辆停在定点线上，起步不得后溜"),
@@ -42,10 +42,10 @@ public static class DemoRoutes
         float At(float x, float z) => line.DistanceOf(G(x, z));
         return new Route(ExamPlace.Subject2, "KM2-02", "科目二曲线与直角转弯路线", line, start, 180f,
         [
-            Station.Teaching(At(S2.SpurX, S2.NorthZ - 8f), "起步", "请起步，驶入曲线行驶区域", "低速行驶，看准车头与边线的位置", "RoadIMG/减速慢行", "松手刹", "观察后视镜"),
+            Station.Teaching(At(S2.SpurX, S2.NorthZ - 8f), "起步", "请起步，驶入曲线行驶区域", "低速行驶，看准车头与边线的位置", "减速慢行", "松手刹", "观察后视镜"),
             Station.Project(At(S2.SpurX, S2.CurveEntryZ + 1f), "曲线行驶", "CURVE_DRIVING", "前方曲线行驶，请控制车速", "车轮不得轧道路边缘线，中途不得停车"),
             Station.Project(At(S2.LegX, S2.CornerZ + 12f), "直角转弯", "CORNER_TURN", "前方直角转弯，请开左转向灯", "转弯时车轮不得轧道路边缘线"),
-            Station.Teaching(At(S2.WestX, S2.CornerZ - 10f), "路口左转", "前方左转，请开左转向灯", "转弯前减速，观察左右来车", "RoadIMG/左转", "开左转向灯", "减速"),
+            Station.Teaching(At(S2.WestX, S2.CornerZ - 10f), "路口左转", "前方左转，请开左转向灯", "转弯前减速，观察左右来车", "左转", "开左转向灯", "减速"),
         ], TypeAsText: true);
     }
 
@@ -57,9 +57,9 @@ public static class DemoRoutes
         float At(float x, float z) => line.DistanceOf(G(x, z));
         return new Route(ExamPlace.Subject3, "KM3-01", "科目三环线路线", line, S3.StartAt, S3.StartHeading,
         [
-            Station.Teaching(At(-320f, -S3.HalfZ), "起步", "请起步，开始考试", "起步前开左转向灯，观察后方来车", "RoadIMG/起步", "开左转向灯", "松手刹", "观察后视镜"),
+            Station.Teaching(At(-320f, -S3.HalfZ), "起步", "请起步，开始考试", "起步前开左转向灯，观察后方来车", "起步", "开左转向灯", "松手刹", "观察后视镜"),
             Station.Project(At(-200f, -S3.HalfZ), "直线行驶", "STRAIGHTLINE_DRIVING", "请保持直线行驶", "方向稳定，车速不低于二十公里每小时"),
-            Station.Teaching(At(150f, -S3.HalfZ), "加减档", "请按要求加减档", "加档时先提速，减档时先减速", "RoadIMG/加减档", "踩离合", "换挡"),
+            Station.Teaching(At(150f, -S3.HalfZ), "加减档", "请按要求加减档", "加档时先提速，减档时先减速", "加减档", "踩离合", "换挡"),
             Station.Project(At(S3.HalfX, S3.BusStopZ0 - 30f), "通过公交车站", "THROUGH_BUSSTATION", "前方通过公交车站，请减速慢行", "减速，注意观察行人"),
             Station.Project(At(S3.OvertakeX1 - 20f, S3.HalfZ), "超车", "OVER_TAKE", "前方可以超车，请从左侧超越", "超车前开左转向灯，观察后方"),
             Station.Project(At(S3.UTurnX1 + 30f, S3.HalfZ), "掉头", "TRUN_AROUND", "前方掉头区域，请注意观察", "掉头前开左转向灯，减速观察"),
@@ -78,8 +78,8 @@ public static class DemoRoutes
         float At(float x, float z) => line.DistanceOf(G(x, z));
         return new Route(ExamPlace.Subject3, "KM3-02", "科目三城区路线", line, S3.StartAt, S3.StartHeading,
         [
-            Station.Teaching(At(-320f, south), "起步", "请起步，开始考试", "起步前开左转向灯，观察后方来车", "RoadIMG/起步", "开左转向灯", "松手刹", "观察后视镜"),
-            Station.Teaching(At(-30f, south), "路口左转", "前方路口左转，请开左转向灯", "转弯前减速，观察左右来车", "RoadIMG/左转", "开左转向灯", "减速"),
+            Station.Teaching(At(-320f, south), "起步", "请起步，开始考试", "起步前开左转向灯，观察后方来车", "起步", "开左转向灯", "松手刹", "观察后视镜"),
+            Station.Teaching(At(-30f, south), "路口左转", "前方路口左转，请开左转向灯", "转弯前减速，观察左右来车", "左转", "开左转向灯", "减速"),
             Station.Project(At(half, -S3.AvenueHalf - 30f), "路口左转", "TRUN_LEFT", "前方路口左转", "进入路口前减速，让直行车辆先行"),
             Station.Project(At(-60f, outer), "变更车道", "CHANGE_LINES", "请变更车道", "变道前开转向灯，观察后视镜，三秒后再变道"),
             Station.Project(At(S3.CrossingX + 30f, outer), "通过人行横道", "THROUGH_CROSSWALK", "前方人行横道，请减速慢行", "减速，注意避让行人"),

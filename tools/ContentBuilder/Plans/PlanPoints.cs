@@ -58,7 +58,6 @@ public static class PlanPoints
         {
             content.ArrowStart = index;
             content.ArrowEnd = index + ArrowReach;
-            content.Image = ServedLayout.Picture(content.Image!);
         }
         else
         {

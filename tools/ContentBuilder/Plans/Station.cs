@@ -1,3 +1,5 @@
+using ContentBuilder.Served;
+
 namespace ContentBuilder.Plans;
 
 /// <summary>
@@ -8,16 +10,20 @@ public sealed record Station(float At, int Type, TeachPlan Content)
 {
     public const int PathPoint = 1, TeachingPoint = 2, ProjectPoint = 3;
 
-    public static Station Teaching(float at, string name, string voice, string essentials, string picture, params string[] operations)
+    /// <summary>A teaching point: its name, what is said and what to mind, the road sign its picture and clip show, the operations it asks for.</summary>
+    public static Station Teaching(float at, string name, string voice, string essentials, string sign, params string[] operations)
         => new(at, TeachingPoint, new TeachPlan
         {
             Name = name,
             Voice = voice,
             Essentials = essentials,
-            Image = picture,
-            Video = "",
+            Image = ServedLayout.Picture(SignPicture(sign)),
+            Video = ServedLayout.Video(sign),
             Operations = operations.Select(o => new Operations { Title = o, Needful = true }).ToList(),
         });
+
+    /// <summary>The resource path of a road sign's picture.</summary>
+    public static string SignPicture(string sign) => "RoadIMG/" + sign;
 
     /// <summary>A project: its Chinese label and its kind's flag, what is said on arrival and what to mind.</summary>
     public static Station Project(float at, string project, string flag, string voice, string essentials)

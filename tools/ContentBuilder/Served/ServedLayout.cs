@@ -22,4 +22,6 @@ public static class ServedLayout
     public static string RouteArchive(string lineCode) => $"routes/{lineCode}.zip";
 
     public static string Picture(string name) => $"pictures/{name}.png";
+
+    public static string Video(string name) => $"videos/{name}.mp4";
 }

@@ -31,11 +31,12 @@ public sealed class ServedContentTests
     private static readonly string s_built = Path.Combine(s_content, "Built");
     private static readonly string s_served = Path.Combine(s_built, ServedLayout.Root);
 
-    public ServedContentTests()
-    {
-        if (!File.Exists(Path.Combine(s_served, ServedLayout.ExamPlaces)))
-            throw new InvalidOperationException($"no built content in {s_built}: run ./test, or the content builder (dotnet run -c Release --project tools/ContentBuilder)");
-    }
+    /// <summary>The built served folder; throws when nothing has been built.</summary>
+    public static string ServedFolder => File.Exists(Path.Combine(s_served, ServedLayout.ExamPlaces))
+        ? s_served
+        : throw new InvalidOperationException($"no built content in {s_built}: run ./test, or the content builder (dotnet run -c Release --project tools/ContentBuilder)");
+
+    public ServedContentTests() => _ = ServedFolder;
 
     [Fact]
     public void ExamPlaceListLeadsToScrambledBundlesWhoseRecordsMatch()

@@ -44,6 +44,8 @@ public static class Glyphs
         "start" => c.Line(V(0.35f, 0.15f), V(0.35f, 0.85f), 0.05f, col).Triangle(V(0.37f, 0.85f), V(0.37f, 0.55f), V(0.75f, 0.7f), col),
         "finish" => Finish(c, col),
         "stop" => c.Text("P", 0.5f, 0.5f, 0.55f, col),
+        "play" => c.Triangle(V(0.36f, 0.25f), V(0.36f, 0.75f), V(0.76f, 0.5f), col),
+        "pause" => c.Rect(0.32f, 0.25f, 0.44f, 0.75f, col).Rect(0.56f, 0.25f, 0.68f, 0.75f, col),
         "slow" => c.Triangle(V(0.5f, 0.2f), V(0.22f, 0.62f), V(0.78f, 0.62f), col).Triangle(V(0.5f, 0.42f), V(0.3f, 0.72f), V(0.7f, 0.72f), col),
         _ => throw new ArgumentOutOfRangeException(nameof(symbol), symbol, "no such symbol"),
     };

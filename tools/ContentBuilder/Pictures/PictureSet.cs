@@ -5,7 +5,8 @@ namespace ContentBuilder.Pictures;
 
 /// <summary>
 /// The screens' pictures, drawn in code: the loading backgrounds "UI/背景1" to "UI/背景5" (one per run
-/// mode), the fourteen teaching road signs "RoadIMG/…" and the minimap's project icons "MiniIcon/…".
+/// mode), the pause button's faces "UI/继续" and "UI/暂停", the fourteen teaching road signs "RoadIMG/…"
+/// and the minimap's project icons "MiniIcon/…".
 /// </summary>
 public static class PictureSet
 {
@@ -30,6 +31,8 @@ public static class PictureSet
         ("停车", "stop", Blue), ("会车", "meet", Blue), ("人行横道", "zebra", Amber),
     ];
 
+    private static readonly Color s_button = new(0.2f, 0.22f, 0.26f);
+
     /// <summary>Each run mode's tint of the background: light practice, demonstration, teaching, manual, free driving.</summary>
     private static readonly Color[] s_modes =
     [
@@ -43,6 +46,9 @@ public static class PictureSet
         for (var mode = 1; mode <= s_modes.Length; mode++) files.Add(($"UI/背景{mode}", Png(Background(s_modes[mode - 1]), $"背景{mode}")));
         foreach (var (name, symbol) in RoadSigns) files.Add(($"RoadIMG/{name}", Png(RoadSign(symbol), name)));
         foreach (var (name, symbol, colour) in MiniIcons) files.Add(($"MiniIcon/{name}", Png(MiniIcon(symbol, colour), name)));
+        // The pause button's two faces: "继续" (shown while paused) resumes, "暂停" pauses.
+        files.Add(("UI/继续", Png(MiniIcon("play", s_button), "继续")));
+        files.Add(("UI/暂停", Png(MiniIcon("pause", s_button), "暂停")));
         return files;
     }
 

@@ -13,6 +13,7 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
     private static bool s_open;
     private readonly RaylibInput m_input = new();
     private readonly List<string> m_screenshots = new();
+    private readonly UI.IUIFont m_uiFontBefore = UI.UIFonts.Default;
     private bool m_inFrame;
     private bool m_disposed;
 
@@ -38,6 +39,20 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
         m_title = settings.Title;
         if (settings.FullScreen) FullScreen = true;
         Graphics = new RaylibGraphics();
+        UseRendererFontForUI();
+    }
+
+    /// <summary>The UI lays its text out with the font the window draws it with, so measured and drawn text agree.</summary>
+    private static void UseRendererFontForUI()
+    {
+        try
+        {
+            UI.UIFonts.Default = UI.UIFont.For(Rendering.Text.Font.Default);
+        }
+        catch (FileNotFoundException e)
+        {
+            Debug.LogWarning($"the UI keeps its built-in measures: {e.Message}");
+        }
     }
 
     /// <summary>The device that draws into this window.</summary>
@@ -130,5 +145,6 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
         Graphics.Dispose();
         RL.CloseWindow();
         s_open = false;
+        UI.UIFonts.Default = m_uiFontBefore;
     }
 }

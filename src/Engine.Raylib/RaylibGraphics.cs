@@ -22,6 +22,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
     private readonly GpuTextures m_textures = new();
     private readonly ShadowMap m_shadowMap = new();
     private readonly Material m_copy = new(Shader.Find(BuiltinShaders.BlitCopy)!);
+    private readonly UIRenderer m_ui;
     private GpuMesh? m_quad;
     private LightingState? m_lighting;
     private ViewState m_view;
@@ -32,11 +33,20 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
     private bool m_inShadowPass;
     private bool m_disposed;
 
-    internal RaylibGraphics() { }
+    internal RaylibGraphics()
+    {
+        m_ui = new UIRenderer(m_textures, () => Internal("ui-grey", "ui.vert", "ui_grey.frag"));
+    }
 
     internal void BeginFrame() { }
 
-    internal void EndFrame() { }
+    /// <summary>The UI's overlay canvases and GUI pass, over the cameras' picture, before the frame is shown.</summary>
+    internal void EndFrame()
+    {
+        if (UI.UISystem.DrawList is not { Count: > 0 } list) return;
+        m_ui.Draw(list.Commands, null, new Rect(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()),
+            0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+    }
 
     // ---- views ----
 
@@ -183,6 +193,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
             program.SetMatrix(program.Normal, Matrix4x4.Transpose(inv));
         }
         DrawPieces(pieces);
+    }
+
+    /// <summary>The camera's canvases, in its view's target and viewport, their pixels being the camera's.</summary>
+    public void DrawOverlays(Camera camera)
+    {
+        if (!m_inView || UI.UISystem.DrawList is not { Count: > 0 } list) return;
+        m_ui.Draw(list.Commands, camera, camera.PixelRect, m_view.ViewportX, m_view.ViewportY, m_view.ViewportWidth, m_view.ViewportHeight);
+        m_current = null;
     }
 
     private static void DrawPieces(GpuMesh.Piece[] pieces)

@@ -14,6 +14,7 @@ public static class Program
         ["physics"] = PhysicsBenchmark.Run,
         ["video"] = VideoBenchmark.Run,
         ["cache"] = CacheBenchmark.Run,
+        ["ui"] = UiBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -89,7 +89,15 @@ internal static class RenderBenchmark
         if (renderers.Any(r => !GeometryUtility.TestPlanesAABB(planes, r.Bounds)))
             throw new InvalidOperationException("some boxes lie outside the view");
         worlds = renderers.Select(r => r.Transform.LocalToWorldMatrix).ToArray();
-        return Measure(() => host.Run(() => true));
+        // Frames on a real clock, one at a time: Step takes the time since the previous frame.
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        return Measure(() =>
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            host.Step((float)(now - last));
+            last = now;
+        });
     }
 
     private static double Measure(Action frame)

@@ -12,6 +12,18 @@ public sealed class Pixels(int width, int height, Color32[] data)
     public static Pixels Read(RenderTexture rt)
         => new(rt.Width, rt.Height, Graphics.Device!.ReadPixels(rt, 0, 0, rt.Width, rt.Height));
 
+    /// <summary>Runs a frame and reads the window's picture as it is shown, UI included (through a screenshot).</summary>
+    public static Pixels OfScreen(Engine.Core.EngineHost host, Engine.Raylib.RaylibDisplay display)
+    {
+        var path = Path.Combine(Path.GetTempPath(), "window-tests", $"screen-{Guid.NewGuid():N}.png");
+        display.RequestScreenshot(path);
+        host.Step(1f / 60f);
+        var picture = new Texture2D(1, 1);
+        Assert.True(picture.LoadImage(File.ReadAllBytes(path)), "the screenshot reads back");
+        File.Delete(path);
+        return new Pixels(picture.Width, picture.Height, picture.GetPixels32());
+    }
+
     public Color32 this[int x, int y] => data[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
 
     public Color32 At(Vector3 screenPoint) => this[(int)screenPoint.X, (int)screenPoint.Y];

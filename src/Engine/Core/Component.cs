@@ -43,6 +43,19 @@ public abstract class Component : EngineObject
     public T[] GetComponentsInParent<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentsInParent<T>(includeInactive);
     public bool SendMessage(string methodName, object? argument = null) => SceneObject.SendMessage(methodName, argument);
 
+    /// <summary>
+    /// Sets a component's own enabled flag; the enable or disable step runs at once when the change
+    /// takes effect (the component is awake on an active object).
+    /// </summary>
+    private protected void SwitchEnabled(ref bool flag, bool value)
+    {
+        if (flag == value) return;
+        flag = value;
+        if (IsDestroyed || !Awoken || !SceneObject.ActiveInHierarchy) return;
+        if (value) Lifecycle.Enable(this);
+        else Lifecycle.Disable(this);
+    }
+
     /// <summary>Whether this component takes part in the frame (for plain components: its object is active).</summary>
     internal virtual bool IsEnabledFlag => true;
 

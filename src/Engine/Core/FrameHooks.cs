@@ -4,7 +4,7 @@ namespace Engine.Core;
 /// Where the engine's modules join the frame. Each list runs in registration order at its place:
 /// <see cref="PhysicsStep"/> inside every fixed step after the behaviours' fixed hook,
 /// <see cref="AfterRoutines"/> after the routines (tweens), <see cref="Render"/> between the display's
-/// begin and the GUI pass (cameras, then canvases), <see cref="EndOfFrame"/> after the frame's destroys.
+/// begin and the GUI pass (the canvases' layout and draw list, then the cameras), <see cref="EndOfFrame"/> after the frame's destroys.
 /// </summary>
 public sealed class FrameHooks
 {

@@ -21,14 +21,7 @@ public abstract class Collider : Component
     public bool Enabled
     {
         get => m_enabled;
-        set
-        {
-            if (m_enabled == value) return;
-            m_enabled = value;
-            if (IsDestroyed || !Awoken || !SceneObject.ActiveInHierarchy) return;
-            if (value) Lifecycle.Enable(this);
-            else Lifecycle.Disable(this);
-        }
+        set => SwitchEnabled(ref m_enabled, value);
     }
 
     internal override bool IsEnabledFlag => m_enabled;

@@ -22,6 +22,7 @@ internal static class BuiltinShaders
     public const string Text = "GUI/Text Shader";
     public const string Particles = "Particles/Standard Unlit";
     public const string BlitCopy = "Hidden/BlitCopy";
+    public const string UIGrey = "UI/Grey";
 
     private static readonly Vector4 White = Vector4.One;
 
@@ -104,6 +105,14 @@ internal static class BuiltinShaders
             Blend = BlendMode.Alpha,
             Cull = CullMode.Off,
             DefaultVectors = new Dictionary<string, Vector4> { ["_Color"] = White },
+            TextureNames = ["_MainTex"],
+        });
+        // Widgets drawn in grey (a disabled button and its icons): the picture's brightness only.
+        Shader.Register(new Shader(UIGrey)
+        {
+            RenderQueue = RenderQueues.Transparent,
+            Blend = BlendMode.Alpha,
+            Cull = CullMode.Off,
             TextureNames = ["_MainTex"],
         });
         Shader.Register(new Shader(BlitCopy)

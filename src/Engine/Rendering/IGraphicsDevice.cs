@@ -26,6 +26,12 @@ public interface IGraphicsDevice
 
     void DrawMesh(Mesh mesh, int subMesh, Material material, int pass, in Matrix4x4 localToWorld, in LightIndices lights);
 
+    /// <summary>
+    /// What the camera's picture holds besides its renderers (its camera canvases), drawn over them at the
+    /// end of its view, before its image effects; a device without such drawing leaves it out.
+    /// </summary>
+    void DrawOverlays(Camera camera) { }
+
     /// <summary>Starts drawing depth into the directional light's shadow map of the given size.</summary>
     void BeginShadowPass(in Matrix4x4 worldToLightClip, int resolution);
 

@@ -137,6 +137,7 @@ internal sealed class RenderPipeline(RenderWorld world)
                 var lights = item.Material.Shader.IsLit ? PickLights(item) : default;
                 device.DrawMesh(item.Mesh, item.SubMesh, item.Material, 0, item.World, lights);
             }
+            device.DrawOverlays(camera);
         }
         finally
         {

@@ -6,9 +6,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// The UI of one engine host: its canvases, ray casters, controls and event system, and the frame's
-/// draw list. It joins the frame at the render hook: root canvases fit the screen, layout runs, controls
-/// show their state, and the canvases are put into the draw list; the GUI pass that follows adds the
-/// immediate-mode GUI.
+/// draw list. It joins the frame at the render hook, ahead of the cameras: root canvases fit the screen,
+/// layout runs, controls show their state, and the canvases are put into the draw list; the GUI pass
+/// that follows adds the immediate-mode GUI.
 /// </summary>
 internal sealed class UIModule
 {
@@ -28,7 +28,8 @@ internal sealed class UIModule
         if (!m.m_joined)
         {
             m.m_joined = true;
-            host.Hooks.Render.Add(m.RenderPass);
+            // Before the cameras: a camera canvas is drawn in its camera's pass, so the list must be ready by then.
+            host.Hooks.Render.Insert(0, m.RenderPass);
         }
         return m;
     }

@@ -1,14 +1,18 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
+using Engine.UI.EventSystems;
 
 namespace Trainer.Desktop.Demo;
 
 /// <summary>
 /// The engine's demo scene: a ground with a parking bay drawn as a line, three boxes, a car-sized model
-/// under a spot light, the sun with its shadows, Chinese text standing in the scene and a caption on
-/// the screen. It shows that the window, the renderer and the frame loop work.
+/// under a spot light, the sun with its shadows, Chinese text standing in the scene, and over it the
+/// exam screen of <see cref="DemoMenu"/>, whose widgets and the scene's objects answer the mouse. It
+/// shows that the window, the renderer, the UI and the frame loop work.
 /// </summary>
 public static class EngineDemo
 {
@@ -23,6 +27,11 @@ public static class EngineDemo
         ("BlueBox", new Vector3(4.5f, 0.5f, 2f), new Color(0.15f, 0.3f, 0.9f)),
     ];
 
+    private static readonly Dictionary<string, string> s_labels = new()
+    {
+        ["RedBox"] = "红色箱子", ["GreenBox"] = "绿色箱子", ["BlueBox"] = "蓝色箱子",
+    };
+
     public static readonly Vector3 CarPosition = new(0.5f, 0f, 1.5f);
 
     public static void Register() => SceneManager.Register(SceneName, Build);
@@ -33,6 +42,7 @@ public static class EngineDemo
         camera.AddComponent<Camera>().FarClipPlane = 300f;
         camera.Transform.Position = new Vector3(-1.5f, 4f, -8f);
         camera.Transform.LookAt(new Vector3(0f, 0.8f, 2f));
+        camera.AddComponent<PhysicsRaycaster>();
 
         var sun = new SceneObject("Directional Light");
         var light = sun.AddComponent<Light>();
@@ -56,11 +66,14 @@ public static class EngineDemo
             box.Name = name;
             box.Transform.Position = position;
             box.GetComponent<MeshRenderer>()!.Material!.Color = color;
+            box.AddComponent<DemoPickable>().Label = s_labels[name];
         }
 
         var car = DemoCar.Build(new Color(0.9f, 0.9f, 0.92f));
         car.Transform.Position = CarPosition;
         car.Transform.EulerAngles = new Vector3(0f, 105f, 0f);
+        car.Transform.Find("Body")!.SceneObject.AddComponent<BoxCollider>();
+        car.AddComponent<DemoPickable>().Label = "教练车";
 
         var spot = new SceneObject("Spot Light");
         var spotLight = spot.AddComponent<Light>();
@@ -84,7 +97,8 @@ public static class EngineDemo
         text.Color = new Color(1f, 0.85f, 0.2f);
         title.Transform.Position = new Vector3(0f, 2.2f, 6f);
 
-        new SceneObject("Caption").AddComponent<Caption>().Text = "Engine demo · 引擎演示";
+        new SceneObject("EventSystem").AddComponent<EventSystem>();
+        if (Resources.Load<SceneObject>(DemoMenu.TemplatePath) is { } menu) EngineObject.Instantiate(menu);
     }
 
     /// <summary>The bay's outline as a line lying flat on the ground.</summary>
@@ -105,12 +119,4 @@ public static class EngineDemo
             center + new Vector3(hx, y, hz), center + new Vector3(hx, y, -hz),
         ]);
     }
-}
-
-/// <summary>A line of text in the top-left corner of the screen.</summary>
-public sealed class Caption : Behaviour
-{
-    public string Text = "";
-
-    protected override void OnGUI() => Graphics.DrawText(Text, new Vector2(16f, 12f), 28f, Color.White);
 }

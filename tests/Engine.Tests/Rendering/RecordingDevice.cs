@@ -13,6 +13,9 @@ public sealed class RecordingDevice : IGraphicsDevice
     public readonly List<(Mesh mesh, Matrix4x4 world)> ShadowCasters = new();
     public readonly List<(Texture source, RenderTexture? destination, Material? material, int pass, Rect rect)> Blits = new();
     public readonly List<string> Calls = new();
+
+    /// <summary>Each camera's overlay pass, with the UI commands of that camera the frame's draw list held then.</summary>
+    public readonly List<(Camera camera, int commands)> Overlays = new();
     public LightingState? Lighting;
 
     public void BeginView(in ViewState view)
@@ -27,6 +30,9 @@ public sealed class RecordingDevice : IGraphicsDevice
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, int pass, in Matrix4x4 localToWorld, in LightIndices lights)
         => Draws.Add(new Draw(mesh, subMesh, material, pass, localToWorld, lights, Views.Count - 1));
+
+    public void DrawOverlays(Camera camera)
+        => Overlays.Add((camera, Engine.UI.UISystem.DrawList?.Commands.Count(c => c.Camera == camera) ?? 0));
 
     public void BeginShadowPass(in Matrix4x4 worldToLightClip, int resolution) => Calls.Add($"shadow {resolution}");
     public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided) => ShadowCasters.Add((mesh, localToWorld));
@@ -50,5 +56,6 @@ public sealed class RecordingDevice : IGraphicsDevice
         ShadowCasters.Clear();
         Blits.Clear();
         Calls.Clear();
+        Overlays.Clear();
     }
 }

@@ -58,5 +58,40 @@ public class CameraCanvasTests
         Assert.Equal(210, quads[0].Bounds.Y, 1);
         Assert.Equal(200, quads[0].Bounds.Width, 1);
         Assert.Equal(new Rect(0, 0, 1280, 720), quads[1].Bounds);
+        Assert.Same(cam, quads[0].Camera);
+        Assert.Null(quads[1].Camera);
+    }
+
+    [Fact]
+    public void A_camera_canvas_is_drawn_in_its_cameras_pass_with_the_frames_own_commands()
+    {
+        using var t = new TestHost();
+        var device = new Tests.Rendering.RecordingDevice();
+        Graphics.Install(device);
+        var back = new SceneObject("Back").AddComponent<Camera>();
+        var front = new SceneObject("Front").AddComponent<Camera>();
+        front.Depth = 1;
+        var canvas = UiScene.Canvas(t, 640, 360);
+        canvas.RenderMode = RenderMode.ScreenSpaceCamera;
+        canvas.WorldCamera = front;
+        var box = UiScene.Add<Image>(UiScene.Box(canvas.Transform, "box", Vector2.Zero, new Vector2(100, 100)));
+
+        t.Frame();
+        Assert.Equal([(back, 0), (front, 1)], device.Overlays);
+        // Switched on in this frame's update, a second image is in the list its camera draws in this frame.
+        device.Reset();
+        box.SceneObject.AddComponent<LabelOnFirstUpdate>();
+        t.Frame();
+        Assert.Equal([(back, 0), (front, 2)], device.Overlays);
+    }
+}
+
+/// <summary>Adds a text beside its image on its first update.</summary>
+public class LabelOnFirstUpdate : Behaviour
+{
+    protected internal override void Update()
+    {
+        if (Transform.ChildCount > 0) return;
+        UiScene.Add<Text>(UiScene.Fill(Transform, "label")).text = "考";
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Mathematics;
 
 namespace Engine.Rendering.Text;
@@ -11,12 +12,14 @@ public readonly record struct AtlasGlyph(float Left, float Top, float Width, flo
 /// <summary>
 /// Glyph pictures of one font at one pixel size, packed in rows into a texture that grows (to at most
 /// 4096 × 4096) as new characters arrive: Chinese text comes in at run time. White with the coverage
-/// in alpha, so a material's colour tints it.
+/// in alpha, so a material's colour tints it. A small white block in the corner lets plain-colour
+/// shapes be drawn from the atlas too, so that a panel and its labels need no change of texture.
 /// </summary>
 public sealed class FontAtlas
 {
     private const int Padding = 1;
     private const int MaxSize = 4096;
+    private const int WhiteSize = 3;
     private readonly Font m_font;
     private readonly Dictionary<int, Entry> m_glyphs = new();
     private readonly HashSet<int> m_unavailable = new();
@@ -34,11 +37,15 @@ public sealed class FontAtlas
         m_font = font;
         PixelSize = pixelSize;
         Texture = new Texture2D(m_size, m_size) { Name = $"{font.Name} {pixelSize}px", WrapMode = TextureWrapMode.Clamp };
+        PlaceWhite();
     }
 
     public int PixelSize { get; }
 
     public Texture2D Texture { get; }
+
+    /// <summary>Texture coordinates of a white texel (the middle of the white block, clear of filtering).</summary>
+    public Vector2 WhiteUv => new((WhiteSize / 2 + 0.5f) / m_size, 1f - (WhiteSize / 2 + 0.5f) / m_size);
 
     /// <summary>Bumped whenever glyphs move (the texture grew) or arrive; text meshes rebuild then.</summary>
     public int Version { get; private set; }
@@ -124,7 +131,7 @@ public sealed class FontAtlas
         if (m_size >= MaxSize) return false;
         m_size *= 2;
         Texture.Reinitialize(m_size, m_size);
-        m_shelfX = m_shelfY = m_shelfHeight = 0;
+        PlaceWhite();
         foreach (var e in m_glyphs.Values)
         {
             Place(e);
@@ -132,6 +139,18 @@ public sealed class FontAtlas
         }
         Version++;
         return true;
+    }
+
+    /// <summary>The white block at the top-left corner, first on the first shelf.</summary>
+    private void PlaceWhite()
+    {
+        var pixels = Texture.PixelData;
+        for (var row = 0; row < WhiteSize; row++)
+            for (var col = 0; col < WhiteSize; col++)
+                pixels[(m_size - 1 - row) * m_size + col] = new Color32(255, 255, 255, 255);
+        m_shelfX = WhiteSize + Padding;
+        m_shelfY = 0;
+        m_shelfHeight = WhiteSize + Padding;
     }
 
     private void Blit(Entry e)

@@ -14,9 +14,11 @@ internal static class UIDrawBuilder
         foreach (var canvas in batches)
         {
             var ctx = new UIDrawContext(list, canvas.RootCanvas);
+            list.CurrentCamera = ctx.Canvas.EventCamera;
             Inherit(ctx, canvas.Transform);
             Walk(ctx, canvas.Transform, isBatchRoot: true);
         }
+        list.CurrentCamera = null;
     }
 
     /// <summary>The clip and fade a canvas that sorts on its own takes over from the objects above it.</summary>

@@ -22,13 +22,18 @@ public enum UIDrawKind
 /// bottom-left corner. A text run's P0 is the top-left corner of a box
 /// <see cref="IUIFont.GetLineHeight"/> of <see cref="FontSize"/> high that holds its glyphs, turned
 /// by <see cref="Rotation"/> degrees counter-clockwise about P0. <see cref="Clip"/>, when set, is the
-/// screen rectangle outside of which nothing of the command shows.
+/// screen rectangle outside of which nothing of the command shows. A command of a camera canvas carries
+/// its <see cref="Camera"/> and is drawn in that camera's pass, into its target, its positions being
+/// pixels of that target; the others are drawn over everything when the frame ends.
 /// </summary>
 public readonly struct UIDrawCommand
 {
     public UIDrawKind Kind { get; init; }
     public Color Color { get; init; }
     public Rect? Clip { get; init; }
+
+    /// <summary>The camera whose pass draws the command (a camera canvas's); null: over everything at the frame's end.</summary>
+    public Camera? Camera { get; init; }
 
     /// <summary>Null draws the quad in plain colour.</summary>
     public Texture? Texture { get; init; }

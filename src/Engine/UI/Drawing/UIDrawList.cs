@@ -7,8 +7,9 @@ namespace Engine.UI;
 
 /// <summary>
 /// What the UI draws in one frame, back to front: the canvases in their sorting order, then the
-/// immediate-mode GUI of the frame's GUI pass. The backend draws it after the GUI pass (at the end of
-/// the frame), over the cameras' picture.
+/// immediate-mode GUI of the frame's GUI pass. It is complete for the cameras (the UI fills it before
+/// they render): the backend draws each camera canvas's commands in that camera's pass, and the rest
+/// after the GUI pass (at the end of the frame), over the cameras' picture.
 /// </summary>
 public sealed class UIDrawList
 {
@@ -18,7 +19,14 @@ public sealed class UIDrawList
 
     public int Count => m_commands.Count;
 
-    public void Clear() => m_commands.Clear();
+    /// <summary>The camera of the canvas being added, given to each new command; null for overlays and the GUI pass.</summary>
+    internal Camera? CurrentCamera { get; set; }
+
+    public void Clear()
+    {
+        m_commands.Clear();
+        CurrentCamera = null;
+    }
 
     /// <summary>Adds an axis-aligned quad; skips it when it is invisible or clipped away entirely.</summary>
     public void AddRect(Rect rect, Rect uv, Color color, Texture? texture, Material? material, Rect? clip)
@@ -32,7 +40,7 @@ public sealed class UIDrawList
         if (color.A <= 0f) return;
         var cmd = new UIDrawCommand
         {
-            Kind = UIDrawKind.Quad, Color = color, Clip = clip, Texture = texture, Material = material,
+            Kind = UIDrawKind.Quad, Color = color, Clip = clip, Camera = CurrentCamera, Texture = texture, Material = material,
             P0 = p0, P1 = p1, P2 = p2, P3 = p3, UV0 = uv0, UV1 = uv1, UV2 = uv2, UV3 = uv3,
         };
         if (clip is { } c && !Overlaps(c, cmd.Bounds)) return;
@@ -44,7 +52,7 @@ public sealed class UIDrawList
         if (color.A <= 0f || text.Length == 0 || fontSize <= 0f) return;
         var cmd = new UIDrawCommand
         {
-            Kind = UIDrawKind.Text, Color = color, Clip = clip, Text = text, Font = font,
+            Kind = UIDrawKind.Text, Color = color, Clip = clip, Camera = CurrentCamera, Text = text, Font = font,
             FontSize = fontSize, Bold = bold, P0 = topLeft, Rotation = rotation,
         };
         if (clip is { } c && rotation == 0f && !Overlaps(c, cmd.Bounds)) return;

@@ -1,6 +1,6 @@
 # Shared set-up for ./run and ./test; sourced by both, never run on its own.
 #
-#   trainer_setup         system packages (only those missing), restore, Release build
+#   trainer_setup         system packages (only those missing), restore, Release build, demo content
 #   trainer_desktop_dll   path of the built program
 #   trainer_start_xvfb    a private X server on the first free display from :99, DISPLAY exported
 #   trainer_stop_xvfb     stops it again (safe to call when none was started)
@@ -98,9 +98,38 @@ trainer_build() {
     )
 }
 
+# The demo content under content/Built is made by the content builder; it is
+# built again when it is missing or older than the builder's output (its own
+# program and the engine and trainer assemblies it carries), which a stamp file
+# written after a good build records. Quiet when the content is up to date.
+trainer_content() {
+    local built="$trainer_root/content/Built" stamp dll folder newest
+    stamp="$built/.stamp"
+    dll=$(cd "$trainer_root" && dotnet msbuild tools/ContentBuilder/ContentBuilder.csproj \
+        -getProperty:TargetPath -p:Configuration=Release -nologo 2>&1 | sed '/^[[:space:]]*$/d' | tail -n 1)
+    if [ ! -f "$dll" ]; then
+        _trainer_say "the content builder was not built: $dll is missing"
+        return 1
+    fi
+    folder=$(dirname "$dll")
+    newest=$(ls -t "$folder"/*.dll | head -n 1)
+    if [ -f "$stamp" ] && [ ! "$newest" -nt "$stamp" ]; then
+        return 0
+    fi
+    _trainer_say "building the demo content"
+    # A fresh folder, so nothing a former build wrote lingers.
+    rm -rf "$built"
+    dotnet "$dll" --out "$built" >&2 || {
+        _trainer_say "the content build failed"
+        return 1
+    }
+    : >"$stamp"
+}
+
 trainer_setup() {
     trainer_install_packages || return 1
     trainer_build || return 1
+    trainer_content || return 1
 }
 
 # Asks MSBuild rather than guessing the output folder, so a change of target

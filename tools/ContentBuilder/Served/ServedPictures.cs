@@ -1,0 +1,29 @@
+namespace ContentBuilder.Served;
+
+/// <summary>
+/// The pictures the servers hand out: the road signs that plans show as teaching pictures (by URL,
+/// so served, not packaged), each exam place's cover in the exam-place list, and the clips of the
+/// road signs the routes' teaching points show.
+/// </summary>
+public static class ServedPictures
+{
+    public static IEnumerable<(string path, byte[] data)> Videos(IEnumerable<Plans.Route> routes)
+    {
+        var signs = routes.SelectMany(r => r.Stations).Select(s => s.Content.Video).OfType<string>().Where(v => v.Length > 0).Distinct().Order(StringComparer.Ordinal);
+        foreach (var video in signs)
+        {
+            var sign = Path.GetFileNameWithoutExtension(video);
+            var symbol = Pictures.PictureSet.RoadSigns.Single(s => s.name == sign).symbol;
+            yield return (video, Pictures.TeachingVideo.For(symbol));
+        }
+    }
+
+    public static IEnumerable<(string path, byte[] data)> Files(IReadOnlyList<(string path, byte[] png)> pictures)
+    {
+        var byPath = pictures.ToDictionary(p => p.path, p => p.png, StringComparer.Ordinal);
+        foreach (var (path, png) in pictures.Where(p => p.path.StartsWith("RoadIMG/", StringComparison.Ordinal)))
+            yield return (ServedLayout.Picture(path), png);
+        yield return (SceneBundles.Cover(ExamPlace.Subject2), byPath["UI/背景3"]);
+        yield return (SceneBundles.Cover(ExamPlace.Subject3), byPath["UI/背景2"]);
+    }
+}

@@ -74,7 +74,7 @@ public class TipPanelTests
     }
 
     [Fact]
-    public void A_second_text_on_an_open_tip_shows_until_the_first_timer_closes_it()
+    public void A_second_text_on_an_open_tip_restarts_its_timer()
     {
         using var t = new TestHost();
         var tip = Tip(t);
@@ -83,8 +83,11 @@ public class TipPanelTests
         var again = UIManager.Instance.OpenPanel<TipPanel>(UIManager.Instance.TopWin)!;
         Assert.Same(tip, again);
         again.SetTip("上传失败！", Color.Red, 5f);
-        t.Frames(85);
+        // Past the first text's two seconds: the newer text is still up.
+        t.Frames(120);
         Assert.Equal("上传失败！", Label(tip).text);
+        Assert.True(tip.SceneObject.ActiveSelf);
+        t.Frames(175);
         Assert.True(tip.SceneObject.ActiveSelf);
         t.Frames(10);
         Assert.False(tip);

@@ -8,8 +8,8 @@ using Tolvan;
 
 /// <summary>
 /// A short coloured message that closes itself after a delay of game time. Every closing destroys
-/// the tip, so each open after one builds a fresh tip; a tip still open is reused, and each
-/// <see cref="SetTip"/> on it starts a timer of its own.
+/// the tip, so each open after one builds a fresh tip; a tip still open is reused, and a new
+/// <see cref="SetTip"/> on it restarts its timer (the earlier timer must not close the newer text early).
 /// </summary>
 public class TipPanel : UIPanelBase
 {
@@ -17,6 +17,8 @@ public class TipPanel : UIPanelBase
 
     /// <summary>The label, the child "Text".</summary>
     public Text? tip;
+
+    private Coroutine? m_timer;
 
     protected override void Awake() => tip = Misc.findChild(Transform, "Text")?.GetComponent<Text>();
 
@@ -34,7 +36,8 @@ public class TipPanel : UIPanelBase
         }
         tip.text = text;
         tip.Color = color;
-        StartCoroutine(Timer(delay, isDelete, deleteAnimation));
+        StopCoroutine(m_timer);
+        m_timer = StartCoroutine(Timer(delay, isDelete, deleteAnimation));
     }
 
     private IEnumerator Timer(float delay, bool isDelete, bool deleteAnimation)

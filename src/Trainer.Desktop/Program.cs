@@ -48,6 +48,8 @@ public static class Program
                 : new EngineOptions { PersistentDataPath = Path.GetFullPath(options.DataDir) };
             using var host = new EngineHost(engineOptions, display);
             Graphics.Install(display.Graphics);
+            // MP3 and Ogg sounds (speech replies among them) decode through raylib; no device is needed for that.
+            Engine.Raylib.Audio.RaylibAudio.InstallDecoders();
             if (options.Screen is { } screen)
             {
                 ScreenPreview.Register(screen);

@@ -271,7 +271,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
             p.SetTexture(name, unit++, m_textures.Id(tex));
             if (tex is not null) p.SetVector(name + "_TexelSize", new Vector4(1f / tex.Width, 1f / tex.Height, tex.Width, tex.Height));
         }
-        ProgramSpec.For(shader, pass).Extras?.Invoke(p, m, pass);
+        ProgramSources.For(shader, pass).Extras?.Invoke(p, m, pass);
     }
 
     private void SendViewLighting(GlProgram p)
@@ -317,8 +317,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
     {
         if (m_programs.TryGetValue((shader.Name, pass), out var p)) return p;
         if (pass < 0 || pass >= shader.PassCount) throw new ArgumentOutOfRangeException(nameof(pass), $"the shader '{shader.Name}' has {shader.PassCount} passes");
-        var spec = ProgramSpec.For(shader, pass);
-        p = new GlProgram(spec.Vertex, spec.Fragment);
+        var sources = ProgramSources.For(shader, pass);
+        p = new GlProgram(sources.Vertex, sources.Fragment);
         m_programs[(shader.Name, pass)] = p;
         return p;
     }

@@ -7,9 +7,9 @@ namespace Engine.Raylib;
 /// Which GLSL program draws each pass of each engine shader, and the values it needs beyond the
 /// material's own properties (fixed switches, the pass number, or a property read under another name).
 /// </summary>
-internal sealed record ProgramSpec(string Vertex, string Fragment, Action<GlProgram, Material, int>? Extras = null)
+internal sealed record ProgramSources(string Vertex, string Fragment, Action<GlProgram, Material, int>? Extras = null)
 {
-    private static readonly ProgramSpec Lit = new("lit.vert", "lit.frag", static (p, m, _) =>
+    private static readonly ProgramSources Lit = new("lit.vert", "lit.frag", static (p, m, _) =>
     {
         p.SetFloat("_AlphaTest", m.IsKeywordEnabled("_ALPHATEST_ON") ? 1f : 0f);
         p.SetVector("_Tint", Vector4.One);
@@ -17,7 +17,7 @@ internal sealed record ProgramSpec(string Vertex, string Fragment, Action<GlProg
         p.SetFloat("_EmissionOn", m.IsKeywordEnabled("_EMISSION") ? 1f : 0f);
     });
 
-    private static readonly ProgramSpec CutOutLit = new("lit.vert", "lit.frag", static (p, _, _) =>
+    private static readonly ProgramSources CutOutLit = new("lit.vert", "lit.frag", static (p, _, _) =>
     {
         p.SetFloat("_AlphaTest", 1f);
         p.SetVector("_Tint", Vector4.One);
@@ -25,7 +25,7 @@ internal sealed record ProgramSpec(string Vertex, string Fragment, Action<GlProg
         p.SetFloat("_EmissionOn", 0f);
     });
 
-    private static readonly ProgramSpec Leaves = new("lit.vert", "lit.frag", static (p, m, _) =>
+    private static readonly ProgramSources Leaves = new("lit.vert", "lit.frag", static (p, m, _) =>
     {
         p.SetFloat("_AlphaTest", 1f);
         p.SetVector("_Tint", m.GetVector("_MainTint"));
@@ -34,23 +34,23 @@ internal sealed record ProgramSpec(string Vertex, string Fragment, Action<GlProg
         p.SetFloat("_EmissionOn", 0f);
     });
 
-    private static readonly ProgramSpec Unlit = new("lit.vert", "unlit.frag", static (p, _, _) => p.SetFloat("_AlphaTest", 0f));
+    private static readonly ProgramSources Unlit = new("lit.vert", "unlit.frag", static (p, _, _) => p.SetFloat("_AlphaTest", 0f));
 
-    private static readonly ProgramSpec SingleColor = new("lit.vert", "unlit.frag", static (p, m, _) =>
+    private static readonly ProgramSources SingleColor = new("lit.vert", "unlit.frag", static (p, m, _) =>
     {
         p.SetFloat("_AlphaTest", 0f);
         p.SetVector("_Color", m.GetVector("_outLineColor"));
     });
 
-    private static readonly ProgramSpec Text = new("lit.vert", "text.frag");
+    private static readonly ProgramSources Text = new("lit.vert", "text.frag");
 
-    private static readonly ProgramSpec Copy = new("blit.vert", "blit.frag");
+    private static readonly ProgramSources Copy = new("blit.vert", "blit.frag");
 
-    private static readonly ProgramSpec BrightnessSaturationContrast = new("blit.vert", "bsc.frag");
+    private static readonly ProgramSources BrightnessSaturationContrast = new("blit.vert", "bsc.frag");
 
-    private static readonly ProgramSpec Outline = new("blit.vert", "outline.frag", static (p, _, pass) => p.SetInt("_Pass", pass));
+    private static readonly ProgramSources Outline = new("blit.vert", "outline.frag", static (p, _, pass) => p.SetInt("_Pass", pass));
 
-    public static ProgramSpec For(Shader shader, int pass) => shader.Name switch
+    public static ProgramSources For(Shader shader, int pass) => shader.Name switch
     {
         BuiltinShaders.Standard => Lit,
         BuiltinShaders.LanGan => CutOutLit,

@@ -6,7 +6,7 @@ namespace Engine.Tests.Animation;
 
 public class AnimationXmlTests
 {
-    private const string Controller = """
+    internal const string Controller = """
         <AnimatorController name="Car" default="None">
           <Parameter name="LeftTurn" type="Bool"/>
           <Parameter name="Go" type="Trigger"/>

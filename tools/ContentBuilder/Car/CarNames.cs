@@ -30,6 +30,9 @@ public static class CarNames
     public const string MirrorLeftCamera = "MirrorLeftCamera", MirrorRightCamera = "MirrorRightCamera";
     public const string VerticalViewCamera = "VerticalViewCamera", LeftCamera = "LeftCamera", RightCamera = "RightCamera";
 
+    /// <summary>The parts the preparation steps move: the driver's door (about its hinge), seat, gear lever and hand brake; the reader they press.</summary>
+    public const string DriverDoor = "zuoqianmen", DriverSeat = "zuoyi", GearLever = "huandanggan", HandBrake = "shousha", FingerprintReader = "zhiwenyi";
+
     /// <summary>The body collider: the teaching rays count hits on objects whose name contains this.</summary>
     public const string BodyCollider = "车身";
 

@@ -93,24 +93,26 @@ public static class CarParts
     /// <summary>Sub-meshes of the cockpit: dashboard and trim, seats, the instrument faces' surround.</summary>
     public const int Dash = 0, Seats = 1;
 
-    /// <summary>The dashboard, centre console and the four seats, seen through the glass and from the driver's seat.</summary>
-    public static MeshBuilder Cockpit()
+    /// <summary>
+    /// The dashboard, centre console, the passengers' seats and the door panels, seen through the glass
+    /// and from the driver's seat; the driver's door panel goes to <paramref name="door"/> when given.
+    /// </summary>
+    public static MeshBuilder Cockpit(MeshBuilder? door = null)
     {
         var b = new MeshBuilder(2);
         b.SubMesh = Dash;
-        SaloonBody.DoorPanels(b);
+        SaloonBody.DoorPanels(b, door);
         b.Box(new Vector3(-0.8f, 0.62f, 0.62f), new Vector3(0.8f, 0.92f, 0.95f));
         // The instrument hood round the dials.
         b.Box(new Vector3(-0.6f, 0.9f, 0.78f), new Vector3(-0.13f, 1.07f, 0.9f));
         b.Box(new Vector3(-0.14f, 0.3f, -0.4f), new Vector3(0.14f, 0.62f, 0.62f));
         b.Box(new Vector3(-0.82f, 0.28f, -1.05f), new Vector3(0.82f, 0.32f, 0.95f), bottom: false);
         b.SubMesh = Seats;
-        foreach (var x in new[] { -0.37f, 0.37f })
-        {
-            b.Box(new Vector3(x - 0.25f, 0.32f, -0.25f), new Vector3(x + 0.25f, 0.52f, 0.25f));
-            b.OrientedBox(new Vector3(x, 0.85f, -0.32f), new Vector3(0.5f, 0.7f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f));
-            b.Box(new Vector3(x - 0.12f, 1.2f, -0.42f), new Vector3(x + 0.12f, 1.36f, -0.34f));
-        }
+        // The front passenger's seat; the driver's is a part of its own (it slides).
+        const float x = 0.37f;
+        b.Box(new Vector3(x - 0.25f, 0.32f, -0.25f), new Vector3(x + 0.25f, 0.52f, 0.25f));
+        b.OrientedBox(new Vector3(x, 0.85f, -0.32f), new Vector3(0.5f, 0.7f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.2f));
+        b.Box(new Vector3(x - 0.12f, 1.2f, -0.42f), new Vector3(x + 0.12f, 1.36f, -0.34f));
         b.Box(new Vector3(-0.75f, 0.32f, -1.0f), new Vector3(0.75f, 0.55f, -0.55f));
         b.OrientedBox(new Vector3(0, 0.8f, -0.98f), new Vector3(1.5f, 0.55f, 0.12f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.12f));
         // Behind the rear bench, the parcel shelf under the rear screen.

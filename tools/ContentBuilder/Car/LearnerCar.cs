@@ -1,8 +1,10 @@
 using System.Numerics;
+using ContentBuilder.Car.Preparation;
 using ContentBuilder.Geometry;
 using ContentBuilder.Materials;
 using ContentBuilder.Scene;
 using ContentBuilder.Textures;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
@@ -30,20 +32,25 @@ public static class LearnerCar
         var trim = m.Get("car_trim", new Color(0.07f, 0.07f, 0.08f), null, 0.3f);
 
         var shell = new MeshBuilder(3);
-        SaloonBody.Lower(shell);
-        SaloonBody.Cabin(shell);
+        var door = new MeshBuilder(3);
+        SaloonBody.Lower(shell, door);
+        SaloonBody.Cabin(shell, door);
         SaloonBody.Details(shell);
+        SaloonBody.DoorEdges(shell, door);
         SceneKit.MeshNode(car, "cheti", shell, paint, glass, trim);
+        // The driver's door turns about its hinge (local y); open is a positive turn, the rear edge swinging out.
+        SceneKit.MeshNode(car, DriverDoor, door.ToMesh(DriverDoor), paint, glass, trim).Transform.LocalPosition = SaloonBody.DoorHinge;
 
         Lamps(car, m);
         Plates(car, m, textures);
-        Cockpit(car, m, textures);
+        Cockpit(car, m, textures, door);
+        DriverControls.Build(car, m);
         Wheels(car, m, textures);
         Mirrors(car, m);
         Views(car);
         Lights(car);
 
-        Figure.Build(car, Tops, new Vector3(-1.35f, 0, 0.15f), 90f, m);
+        Figure.Build(car, Tops, PreparationPoses.ByTheDoor, PreparationPoses.FacingTheCar, PreparationPoses.BeltAnchorInTorso, m);
         SceneKit.Node(car, AudioSources, new Vector3(0, 0.6f, 1.7f));
 
         // The body collider: the box that the teaching rays, the road-edge triggers and the AI cars' rays meet.
@@ -54,6 +61,8 @@ public static class LearnerCar
         collider.Size = new Vector3(2 * SaloonBody.HalfWidth, SaloonBody.Roof - 0.25f, SaloonBody.Front - SaloonBody.Rear);
 
         CarMarkers.Build(car, m);
+        // The preparation steps' animations; the trainer plays their states by name.
+        car.AddComponent<Animator>().RuntimeAnimatorController = PreparationAnimation.Build();
         return car;
     }
 
@@ -115,14 +124,14 @@ public static class LearnerCar
         SceneKit.MeshNode(car, "chepai", plate, m.Get("plate", Color.White, t.Plate, 0.3f));
     }
 
-    private static void Cockpit(SceneObject car, MaterialLibrary m, TextureLibrary t)
+    private static void Cockpit(SceneObject car, MaterialLibrary m, TextureLibrary t, MeshBuilder door)
     {
         var dash = m.Get("dash", new Color(0.1f, 0.1f, 0.11f), null, 0.2f);
         var seat = m.Get("seat", new Color(0.22f, 0.2f, 0.19f), null, 0.05f);
-        SceneKit.MeshNode(car, "neishi", CarParts.Cockpit(), dash, seat);
+        SceneKit.MeshNode(car, "neishi", CarParts.Cockpit(door), dash, seat);
 
         // The steering wheel's rest pose tilts its column up towards the driver; the car turns it about its column.
-        var wheel = SceneKit.Node(car, SteeringWheel, new Vector3(DriverX, 0.86f, 0.55f), new Vector3(-146f, 0, 0));
+        var wheel = SceneKit.Node(car, SteeringWheel, DriverControls.WheelCentre, DriverControls.WheelRestEuler);
         SceneKit.AttachMesh(wheel, CarParts.SteeringWheel().ToMesh(SteeringWheel), m.Get("wheel_rim", new Color(0.06f, 0.06f, 0.06f), null, 0.4f), dash);
 
         // The instrument cluster, facing the driver: its local y is the dials' axis, so the needles turn about y.

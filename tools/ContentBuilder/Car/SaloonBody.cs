@@ -20,10 +20,21 @@ public static class SaloonBody
 
     private const float Belt = 0.97f;
 
+    /// <summary>
+    /// The driver's door: the left side from behind the B-pillar's front edge to its hinge line ahead of
+    /// the driver, from above the sill to the belt, with the side window up to the quarter light. Its
+    /// hinge is the vertical line at the side's outside at <see cref="DoorFront"/>.
+    /// </summary>
+    public const float DoorRear = -0.06f, DoorFront = 0.9f, DoorWindowFront = 0.6f, DoorBottom = 0.38f;
+
+    public static readonly Vector3 DoorHinge = new(-HalfWidth, 0, DoorFront);
+
+    private static bool InDoorSpan(float z, float front) => z > DoorRear && z < front;
+
     /// <summary>Stations along the length: denser round the arches so that they come out round.</summary>
     private static IEnumerable<float> Stations()
     {
-        var z = new SortedSet<float> { Rear, Rear + 0.06f, Rear + 0.2f, -1.8f, -1.6f, 0.9f, 1.05f, 1.9f, 2.1f, Front - 0.12f, Front - 0.04f, Front };
+        var z = new SortedSet<float> { DoorRear, Rear, Rear + 0.06f, Rear + 0.2f, -1.8f, -1.6f, 0.9f, 1.05f, 1.9f, 2.1f, Front - 0.12f, Front - 0.04f, Front };
         for (var k = -0.5f; k <= 0.5f + 1e-4f; k += 0.1f)
         {
             z.Add(RearAxle + k);
@@ -83,8 +94,12 @@ public static class SaloonBody
         return all.Select(p => new Vector3(p.X, p.Y, z)).ToArray();
     }
 
-    /// <summary>Lofts closed-ish contours: quad strips between neighbouring sections, the ends capped from their centroids.</summary>
-    private static void Loft(MeshBuilder b, IReadOnlyList<Vector3[]> sections, Func<float, int, int> subMeshOf, bool capEnds, int insideOfPaint = -1)
+    /// <summary>
+    /// Lofts closed-ish contours: quad strips between neighbouring sections, the ends capped from their
+    /// centroids. The strips <paramref name="inDoor"/> picks go to <paramref name="door"/> when there is one.
+    /// </summary>
+    private static void Loft(MeshBuilder shell, IReadOnlyList<Vector3[]> sections, Func<float, int, int> subMeshOf, bool capEnds, int insideOfPaint = -1,
+        MeshBuilder? door = null, Func<float, int, bool>? inDoor = null)
     {
         for (var s = 0; s + 1 < sections.Count; s++)
         {
@@ -92,8 +107,10 @@ public static class SaloonBody
             var c = sections[s + 1];
             for (var i = 0; i + 1 < a.Length; i++)
             {
-                var sub = subMeshOf((a[i].Z + c[i].Z) / 2, i);
+                var z = (a[i].Z + c[i].Z) / 2;
+                var sub = subMeshOf(z, i);
                 if (sub < 0) continue;
+                var b = door is not null && inDoor!(z, i) ? door : shell;
                 b.SubMesh = sub;
                 var mid = (a[i] + a[i + 1] + c[i] + c[i + 1]) / 4;
                 var outward = new Vector3(mid.X, mid.Y - 0.6f, 0);
@@ -112,37 +129,80 @@ public static class SaloonBody
         if (!capEnds) return;
         foreach (var (section, facing) in new[] { (sections[0], -Vector3.UnitZ), (sections[^1], Vector3.UnitZ) })
         {
-            b.SubMesh = Paint;
+            shell.SubMesh = Paint;
             var centre = section.Aggregate(Vector3.Zero, (acc, p) => acc + p) / section.Length;
-            var ic = b.Vertex(centre, facing, Vector2.Zero);
+            var ic = shell.Vertex(centre, facing, Vector2.Zero);
             for (var i = 0; i + 1 < section.Length; i++)
             {
-                var i0 = b.Vertex(section[i], facing, new Vector2(section[i].X, section[i].Y));
-                var i1 = b.Vertex(section[i + 1], facing, new Vector2(section[i + 1].X, section[i + 1].Y));
-                b.Triangle(ic, i0, i1, facing);
+                var i0 = shell.Vertex(section[i], facing, new Vector2(section[i].X, section[i].Y));
+                var i1 = shell.Vertex(section[i + 1], facing, new Vector2(section[i + 1].X, section[i + 1].Y));
+                shell.Triangle(ic, i0, i1, facing);
             }
         }
     }
 
-    /// <summary>The lower body: paint all over, open on top where the cabin sits on it (so that the cabin is hollow).</summary>
-    public static void Lower(MeshBuilder b)
+    /// <summary>
+    /// The lower body: paint all over, open on top where the cabin sits on it (so that the cabin is
+    /// hollow). With a door builder, the driver's door panel goes there (its vertices about the hinge).
+    /// </summary>
+    public static void Lower(MeshBuilder b, MeshBuilder? door = null)
     {
         var sections = Stations().Select(LowerSection).ToList();
-        Loft(b, sections, (z, i) => i is 7 or 8 && z > CabinRear + 0.1f && z < CabinFront - 0.05f ? -1 : Paint, capEnds: true);
+        // Strips 3 to 6 of the left side run from above the sill round the shoulder to the belt.
+        Loft(b, sections, (z, i) => i is 7 or 8 && z > CabinRear + 0.1f && z < CabinFront - 0.05f ? -1 : Paint, capEnds: true,
+            door: About(door), inDoor: (z, i) => i is >= 3 and <= 6 && InDoorSpan(z, DoorFront));
     }
 
-    /// <summary>The door panels inside the cabin, below the windows, facing in.</summary>
-    public static void DoorPanels(MeshBuilder b)
+    private static MeshBuilder? About(MeshBuilder? door)
+    {
+        if (door is not null) door.Transform = Matrix4x4.CreateTranslation(-DoorHinge);
+        return door;
+    }
+
+    /// <summary>The door panels inside the cabin, below the windows, facing in; with a door builder, the driver's goes with the door.</summary>
+    public static void DoorPanels(MeshBuilder b, MeshBuilder? door = null)
     {
         foreach (var s in new[] { -1f, 1f })
         {
-            var x = s * (HalfWidth - 0.04f);
-            b.Quad(new Vector3(x, 0.3f, CabinRear + 0.1f), new Vector3(x, Belt, CabinRear + 0.1f), new Vector3(x, Belt, CabinFront - 0.05f), new Vector3(x, 0.3f, CabinFront - 0.05f),
-                new Vector3(-s, 0, 0), Vector2.Zero, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
-            // The sill of the window: the top of the door, inside.
-            b.Quad(new Vector3(x, Belt, CabinRear + 0.1f), new Vector3(x + s * 0.04f, Belt, CabinRear + 0.1f), new Vector3(x + s * 0.04f, Belt, CabinFront - 0.05f), new Vector3(x, Belt, CabinFront - 0.05f),
-                Vector3.UnitY, Vector2.Zero, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+            if (s < 0 && door is not null)
+            {
+                Panel(b, s, CabinRear + 0.1f, DoorRear, 0.3f);
+                About(door)!.SubMesh = Trim;
+                Panel(door, s, DoorRear, CabinFront - 0.05f, DoorBottom + 0.02f);
+            }
+            else Panel(b, s, CabinRear + 0.1f, CabinFront - 0.05f, 0.3f);
         }
+    }
+
+    private static void Panel(MeshBuilder b, float s, float z0, float z1, float bottom)
+    {
+        var x = s * (HalfWidth - 0.04f);
+        b.Quad(new Vector3(x, bottom, z0), new Vector3(x, Belt, z0), new Vector3(x, Belt, z1), new Vector3(x, bottom, z1),
+            new Vector3(-s, 0, 0), Vector2.Zero, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+        // The sill of the window: the top of the door, inside.
+        b.Quad(new Vector3(x, Belt, z0), new Vector3(x + s * 0.04f, Belt, z0), new Vector3(x + s * 0.04f, Belt, z1), new Vector3(x, Belt, z1),
+            Vector3.UnitY, Vector2.Zero, new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
+    }
+
+    /// <summary>
+    /// The faces that show the door's thickness when it is open: on the door its rear edge and its
+    /// bottom, on the shell the jambs of the opening (the B-pillar's edge, the sill, the hinge edge).
+    /// </summary>
+    public static void DoorEdges(MeshBuilder shell, MeshBuilder door)
+    {
+        const float outside = -HalfWidth, inside = -HalfWidth + 0.04f;
+        var top = Belt - 0.1f;
+        About(door)!.SubMesh = Trim;
+        door.Quad(new Vector3(outside, DoorBottom, DoorRear), new Vector3(outside, top, DoorRear), new Vector3(inside, top, DoorRear), new Vector3(inside, DoorBottom, DoorRear),
+            -Vector3.UnitZ, Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX);
+        door.Quad(new Vector3(outside, DoorBottom, DoorRear), new Vector3(inside, DoorBottom, DoorRear), new Vector3(inside, DoorBottom, DoorFront), new Vector3(outside, DoorBottom, DoorFront),
+            -Vector3.UnitY, Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX);
+        shell.SubMesh = Trim;
+        foreach (var (z, facing) in new[] { (DoorRear, Vector3.UnitZ), (DoorFront, -Vector3.UnitZ) })
+            shell.Quad(new Vector3(outside, DoorBottom, z), new Vector3(outside, top, z), new Vector3(inside, top, z), new Vector3(inside, DoorBottom, z),
+                facing, Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX);
+        shell.Quad(new Vector3(outside, DoorBottom, DoorRear), new Vector3(inside, DoorBottom, DoorRear), new Vector3(inside, DoorBottom, DoorFront), new Vector3(outside, DoorBottom, DoorFront),
+            Vector3.UnitY, Vector2.Zero, Vector2.UnitY, Vector2.One, Vector2.UnitX);
     }
 
     // ---- the cabin ----
@@ -173,11 +233,12 @@ public static class SaloonBody
     /// <summary>Pillars stay paint: the A-pillar ahead of the side windows, the B-pillar between the doors, the C-pillar behind.</summary>
     private static bool IsSideWindow(float z) => z > -0.95f && z < 0.72f && MathF.Abs(z + 0.12f) > 0.06f;
 
-    public static void Cabin(MeshBuilder b)
+    /// <summary>The cabin; with a door builder, the driver's window and the paint under it go with the door.</summary>
+    public static void Cabin(MeshBuilder b, MeshBuilder? door = null)
     {
         var zs = new List<float>();
         for (var z = CabinRear; z <= CabinFront + 1e-4f; z += 0.08f) zs.Add(MathF.Min(z, CabinFront));
-        foreach (var extra in new[] { -0.95f, -0.18f, -0.06f, 0.72f, RoofRear, RoofFront, -1.1f, 0.85f })
+        foreach (var extra in new[] { -0.95f, -0.18f, DoorRear, DoorWindowFront, 0.72f, RoofRear, RoofFront, -1.1f, 0.85f })
             if (!zs.Any(v => MathF.Abs(v - extra) < 0.01f)) zs.Add(extra);
         zs.Sort();
         var sections = zs.Select(CabinSection).ToList();
@@ -189,7 +250,7 @@ public static class SaloonBody
             // The windscreen and the rear screen take the sloping top, inside the pillars' frame.
             if (top && (z > RoofFront + 0.04f && z < CabinFront - 0.04f || z < RoofRear - 0.04f && z > CabinRear + 0.06f)) return Glass;
             return Paint;
-        }, capEnds: false, insideOfPaint: Trim);
+        }, capEnds: false, insideOfPaint: Trim, door: About(door), inDoor: (z, i) => i is 0 or 1 && InDoorSpan(z, DoorWindowFront));
     }
 
     /// <summary>Bumpers, sills, grille, the plate recesses and the wipers at rest, in black trim.</summary>

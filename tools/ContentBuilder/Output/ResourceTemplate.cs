@@ -1,4 +1,6 @@
 using System.IO.Compression;
+using System.Text;
+using Engine.Animation;
 using Engine.Content.Bundles;
 using Engine.Core;
 using Engine.Rendering;
@@ -10,7 +12,9 @@ namespace ContentBuilder.Output;
 /// An object tree as a packaged resource: the template at its resource path (".prefab.xml"), and
 /// beside it, in a folder of the same name, each mesh (".mesh.glb"), material (".mat.xml") and picture
 /// (".png") it uses, each named by its own resource path so that the template and the materials refer
-/// to them as resources. The files are the bundle writer's, laid out loose instead of zipped.
+/// to them as resources. The files are the bundle writer's, laid out loose instead of zipped. The
+/// animators' controllers and their clips go in the folder's "animation/" (".controller.xml",
+/// ".anim.xml"), and the template's animators refer to their controllers there.
 /// </summary>
 public static class ResourceTemplate
 {
@@ -37,6 +41,14 @@ public static class ResourceTemplate
         var textures = new List<Texture2D>();
         foreach (var m in materials)
             if (m.MainTexture is Texture2D t && !textures.Contains(t)) textures.Add(t);
+        var animation = $"{resourcePath}/animation";
+        var controllers = SceneKit.Walk(tree).Select(o => o.GetComponent<Animator>()?.RuntimeAnimatorController).OfType<RuntimeAnimatorController>()
+            .Distinct(ReferenceEqualityComparer.Instance).Cast<RuntimeAnimatorController>().ToList();
+        foreach (var c in controllers)
+        {
+            if (!names.Add($"{animation}/{c.Name}")) throw new InvalidOperationException($"{resourcePath}: two animation controllers are named \"{c.Name}\"");
+            writer.Refer(c, $"{animation}/{c.Name}");
+        }
         foreach (var t in textures) writer.Add(Unique($"{resourcePath}/textures/{t.Name}"), t);
         foreach (var m in materials) writer.Add(Unique($"{resourcePath}/materials/{m.Name}"), m);
         foreach (var mesh in meshes) writer.Add(Unique($"{resourcePath}/meshes/{mesh.Name}"), mesh);
@@ -52,6 +64,15 @@ public static class ResourceTemplate
             using var copy = new MemoryStream();
             input.CopyTo(copy);
             files.Add((entry.FullName, copy.ToArray()));
+        }
+        foreach (var c in controllers)
+        {
+            files.Add(($"{animation}/{c.Name}.controller.xml", Encoding.UTF8.GetBytes(AnimationXmlWriter.WriteController(c, clip => $"{animation}/{clip.Name}"))));
+            foreach (var clip in c.AnimationClips)
+            {
+                if (!names.Add($"{animation}/{clip.Name}")) throw new InvalidOperationException($"{resourcePath}: two animation clips are named \"{clip.Name}\"");
+                files.Add(($"{animation}/{clip.Name}.anim.xml", Encoding.UTF8.GetBytes(AnimationXmlWriter.WriteClip(clip))));
+            }
         }
         return files;
     }

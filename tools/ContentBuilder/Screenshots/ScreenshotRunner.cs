@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Animation;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Raylib;
@@ -6,8 +7,12 @@ using Engine.Rendering;
 
 namespace ContentBuilder.Screenshots;
 
-/// <summary>One picture: where the camera stands, what it looks at, its field of view.</summary>
-public sealed record Shot(string File, Vector3 Eye, Vector3 Target, float FieldOfView = 60f);
+/// <summary>
+/// One picture: where the camera stands, what it looks at, its field of view; for a subject with an
+/// animator, the state it is posed in, <see cref="At"/> seconds into it (held there). A shot without a
+/// state leaves the pose as the shot before left it.
+/// </summary>
+public sealed record Shot(string File, Vector3 Eye, Vector3 Target, float FieldOfView = 60f, string? State = null, float At = 0f);
 
 /// <summary>
 /// Renders built content in a real window with the engine's renderer: each subject (an exam place or
@@ -62,7 +67,7 @@ public static class ScreenshotRunner
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClipPlane = 3000f;
-        cameraObject.AddComponent<ShotDirector>().Init(camera, shots, folder, display, written);
+        cameraObject.AddComponent<ShotDirector>().Init(camera, instance.GetComponent<Animator>(), shots, folder, display, written);
     }
 }
 
@@ -70,15 +75,17 @@ public static class ScreenshotRunner
 public sealed class ShotDirector : Behaviour
 {
     private Camera m_camera = null!;
+    private Animator? m_animator;
     private IReadOnlyList<Shot> m_shots = [];
     private string m_folder = "";
     private RaylibDisplay m_display = null!;
     private List<string> m_written = null!;
     private int m_frame;
 
-    public void Init(Camera camera, IReadOnlyList<Shot> shots, string folder, RaylibDisplay display, List<string> written)
+    public void Init(Camera camera, Animator? animator, IReadOnlyList<Shot> shots, string folder, RaylibDisplay display, List<string> written)
     {
         m_camera = camera;
+        m_animator = animator;
         m_shots = shots;
         m_folder = folder;
         m_display = display;
@@ -101,6 +108,7 @@ public sealed class ShotDirector : Behaviour
         m_camera.FieldOfView = shot.FieldOfView;
         // Far views get a farther near plane, so that paint a centimetre and a half above the road does not flicker.
         m_camera.NearClipPlane = Vector3.Distance(shot.Eye, shot.Target) > 150f ? 2f : 0.2f;
+        if (shot.State is { } state && m_frame % 2 == 0) Pose(state, shot.At);
         if (m_frame % 2 == 1)
         {
             var path = Path.Combine(m_folder, shot.File);
@@ -108,5 +116,14 @@ public sealed class ShotDirector : Behaviour
             m_written.Add(path);
         }
         m_frame++;
+    }
+
+    /// <summary>Holds the animator in a state at a time; the pose shows from the next frame's update.</summary>
+    private void Pose(string state, float seconds)
+    {
+        if (m_animator?.RuntimeAnimatorController?.FindState(state) is not { } s) throw new InvalidOperationException($"the subject has no animation state \"{state}\"");
+        var length = s.Motion?.Length ?? 0f;
+        m_animator.Play(state, 0, length > 0f ? seconds / length : 0f);
+        m_animator.Speed = 0f;
     }
 }

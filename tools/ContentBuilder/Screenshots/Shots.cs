@@ -45,5 +45,11 @@ public static class Shots
         new("car_rear.png", new Vector3(3.6f, 1.8f, -5.4f), new Vector3(0, 0.7f, 0), 45f),
         new("car_side.png", new Vector3(-6.5f, 1.0f, 0.2f), new Vector3(0, 0.7f, 0.2f), 45f),
         new("car_driver.png", new Vector3(-0.366f, 1.097f, 0.15f), new Vector3(-0.366f, 0.8f, 2.0f), 65f),
+        // The preparation steps, held part way: sitting in at the open door, walking past the front, the
+        // person's view (CameraView1) with a finger on the reader, and the driver belted up from the back seat.
+        new("car_prep_upcar.png", new Vector3(-3.6f, 1.9f, -2.6f), new Vector3(-0.7f, 0.8f, 0.3f), 50f, "UpCar", 4.4f),
+        new("car_prep_roundcar.png", new Vector3(2.6f, 1.9f, 6.8f), new Vector3(-0.2f, 0.8f, 2.2f), 45f, "RoundCar", 7.25f),
+        new("car_prep_view1.png", new Vector3(-0.366f, 1.12f, 0.1f), new Vector3(-0.366f, 0.981f, 1.09f), 65f, "PressFinger", 1.1f),
+        new("car_prep_seated.png", new Vector3(0.45f, 1.2f, -0.35f), new Vector3(-0.45f, 0.8f, 0.45f), 70f, "None"),
     ];
 }

@@ -20,9 +20,6 @@ public static class FigureRig
     public static Vector3 Hip(PreparationPose p, float side)
         => p.Root + Vector3.Transform(new Vector3(side * Figure.HipSpacing, Figure.HipHeight, 0), p.RootRotation);
 
-    /// <summary>The figure's forward (its local +z) in the car's frame.</summary>
-    public static Vector3 Forward(PreparationPose p) => Vector3.Transform(Vector3.UnitZ, p.RootRotation);
-
     /// <summary>The palm's place for a pose (what <see cref="Reach"/> aims at).</summary>
     public static Vector3 Hand(PreparationPose p, float side)
         => Elbow(p, side) + Vector3.Transform(new Vector3(0, -Figure.Forearm, 0), TorsoRotation(p) * p.Arm(side).Upper * p.Arm(side).Lower);
@@ -41,14 +38,6 @@ public static class FigureRig
             target = point - Vector3.Normalize(Hand(reached, side) - Elbow(reached, side)) * fingers;
         }
         return Reach(p, side, target, elbow);
-    }
-
-    /// <summary>The ankle's place for a pose (what <see cref="Plant"/> aims at).</summary>
-    public static Vector3 Ankle(PreparationPose p, float side)
-    {
-        var leg = p.RootRotation * p.Leg(side).Upper;
-        var knee = Hip(p, side) + Vector3.Transform(new Vector3(0, -Figure.Thigh, 0), leg);
-        return knee + Vector3.Transform(new Vector3(0, -Figure.Shin, 0), leg * p.Leg(side).Lower);
     }
 
     /// <summary>The arm that puts the palm at <paramref name="target"/>, the elbow towards <paramref name="elbow"/> (a direction).</summary>

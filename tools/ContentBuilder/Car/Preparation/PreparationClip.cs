@@ -7,19 +7,22 @@ namespace ContentBuilder.Car.Preparation;
 
 /// <summary>
 /// A step's clip from its poses at times and its events: every clip drives the figure's root and
-/// joints, its belt and the driver's door, so that its first frame is a whole pose whatever played
-/// before; the seat, the mirror glasses, the gear lever, the hand brake and the width lamps are driven
-/// only by the steps that move them (from their rest and back to it). Rotations become Euler curves
-/// that turn the way the poses do: each key takes the angles nearest the key before, and keys are
-/// added between two where turning angle by angle would stray from the straight turn.
+/// joints, its belt, the driver's door, seat, gear lever and hand brake, so that its first frame is a
+/// whole pose whatever played before. The mirror glasses, which the mirror screen turns while the car
+/// drives, are driven only by the step that moves them (from their rest and back to it). The figure's joints turn every
+/// way, so their curves are the transforms' local rotations as quaternions (no angle ever flips over);
+/// the root, the door and the parts turn about one axis or a little, so theirs are Euler angles, each
+/// key taking the angles nearest the key before.
 /// </summary>
 public static class PreparationClip
 {
     private const string TopsPath = Tops, TorsoPath = Tops + "/" + Figure.Torso;
 
+    /// <summary>The property of a transform's local rotation as a quaternion (x, y, z, w).</summary>
+    public const string LocalRotation = "Transform.LocalRotation";
+
     private static readonly (string path, Func<PreparationPose, Quaternion> rotation)[] Joints =
     [
-        (TopsPath, p => p.RootRotation),
         (TorsoPath, p => p.Torso),
         ($"{TorsoPath}/{Figure.Head}", p => p.Head),
         ($"{TorsoPath}/{Figure.LeftArm}", p => p.LeftArm.Upper),
@@ -30,15 +33,19 @@ public static class PreparationClip
         ($"{TopsPath}/{Figure.LeftLeg}/{Figure.LeftShin}", p => p.LeftLeg.Lower),
         ($"{TopsPath}/{Figure.RightLeg}", p => p.RightLeg.Upper),
         ($"{TopsPath}/{Figure.RightLeg}/{Figure.RightShin}", p => p.RightLeg.Lower),
-        (DriverDoor, p => Angles.FromEuler(0, p.Door, 0)),
     ];
 
     private static readonly (string path, Func<PreparationPose, Quaternion> rotation)[] Parts =
     [
-        ($"{MirrorLeft}/MirrorLeftGlass", p => Angles.FromEuler(MirrorLeftRest + p.MirrorLeft)),
-        ($"{MirrorRight}/MirrorRightGlass", p => Angles.FromEuler(MirrorRightRest + p.MirrorRight)),
+        (DriverDoor, p => Angles.FromEuler(0, p.Door, 0)),
         (GearLever, p => Angles.FromEuler(0, 0, p.Gear)),
         (HandBrake, p => Angles.FromEuler(p.HandBrake, 0, 0)),
+    ];
+
+    private static readonly (string path, Func<PreparationPose, Quaternion> rotation)[] Mirrors =
+    [
+        ($"{MirrorLeft}/MirrorLeftGlass", p => Angles.FromEuler(MirrorLeftRest + p.MirrorLeft)),
+        ($"{MirrorRight}/MirrorRightGlass", p => Angles.FromEuler(MirrorRightRest + p.MirrorRight)),
     ];
 
     private static readonly PreparationPose Rest = new();
@@ -52,23 +59,21 @@ public static class PreparationClip
         var times = keys.Select(k => k.time).ToArray();
 
         clip.SetCurve(new AnimationCurve(TopsPath, "position", Linear(times, keys.Select(k => k.pose.Root).ToArray())));
-        foreach (var (path, rotation) in Joints) clip.SetCurve(new AnimationCurve(path, "rotation", EulerKeys(times, keys.Select(k => rotation(k.pose)).ToArray())));
+        clip.SetCurve(new AnimationCurve(TopsPath, "rotation", EulerKeys(times, keys.Select(k => k.pose.RootRotation).ToArray())));
+        foreach (var (path, rotation) in Joints) clip.SetCurve(new AnimationCurve(path, LocalRotation, QuaternionKeys(times, keys.Select(k => rotation(k.pose)).ToArray())));
         clip.SetCurve(new AnimationCurve($"{TorsoPath}/{Figure.SeatBelt}", "active", Stepped(times, keys.Select(k => k.pose.Belt).ToArray())));
-
-        if (keys.Any(k => k.pose.SeatBack != 0f))
-            clip.SetCurve(new AnimationCurve(DriverSeat, "position", Linear(times, keys.Select(k => SeatPlace(k.pose)).ToArray())));
-        foreach (var (path, rotation) in Parts)
+        clip.SetCurve(new AnimationCurve(DriverSeat, "position", Linear(times, keys.Select(k => SeatPlace(k.pose)).ToArray())));
+        foreach (var (path, rotation) in Parts) clip.SetCurve(new AnimationCurve(path, "rotation", EulerKeys(times, keys.Select(k => rotation(k.pose)).ToArray())));
+        foreach (var (path, rotation) in Mirrors)
             if (keys.Any(k => Angles.Angle(rotation(k.pose), rotation(Rest)) > 1e-3f))
                 clip.SetCurve(new AnimationCurve(path, "rotation", EulerKeys(times, keys.Select(k => rotation(k.pose)).ToArray())));
-        if (keys.Any(k => k.pose.WidthLamps))
-            clip.SetCurve(new AnimationCurve(WidthLamps, "active", Stepped(times, keys.Select(k => k.pose.WidthLamps).ToArray())));
 
         foreach (var (time, function) in events) clip.AddEvent(new AnimationEvent { Time = time, FunctionName = function });
         return clip;
     }
 
     /// <summary>The driver's seat's local position for a pose.</summary>
-    public static Vector3 SeatPlace(PreparationPose p) => new(DriverControls.SeatHip.X, 0, DriverControls.SeatHip.Z - p.SeatBack);
+    private static Vector3 SeatPlace(PreparationPose p) => new(DriverControls.SeatHip.X, 0, DriverControls.SeatHip.Z - p.SeatBack);
 
     private static AnimationKey[] Linear(float[] times, Vector3[] values)
     {
@@ -88,26 +93,30 @@ public static class PreparationClip
 
     private static AnimationKey[] EulerKeys(float[] times, Quaternion[] rotations)
     {
-        var keys = new List<(float time, Vector3 euler)>();
+        var keys = new List<AnimationKey>();
+        Vector3? before = null;
         for (var i = 0; i < times.Length; i++)
         {
-            var e = Nearest(rotations[i], i == 0 ? null : keys[^1].euler);
-            if (i > 0) Between(times[i - 1], rotations[i - 1], keys[^1].euler, times[i], rotations[i], e, 0, keys);
-            keys.Add((times[i], e));
+            var e = Nearest(rotations[i], before);
+            keys.Add(new AnimationKey(times[i], [Round(e.X, 3), Round(e.Y, 3), Round(e.Z, 3)]));
+            before = e;
         }
-        return DropInBetween(keys.Select(k => new AnimationKey(k.time, [Round(k.euler.X, 3), Round(k.euler.Y, 3), Round(k.euler.Z, 3)])).ToList());
+        return DropInBetween(keys);
     }
 
-    /// <summary>Adds keys between two while the halfway angles miss the halfway turn by more than a degree.</summary>
-    private static void Between(float t0, Quaternion q0, Vector3 e0, float t1, Quaternion q1, Vector3 e1, int depth, List<(float, Vector3)> into)
+    /// <summary>Quaternion keys, each on the same side as the key before, so that blending between them takes the short way.</summary>
+    private static AnimationKey[] QuaternionKeys(float[] times, Quaternion[] rotations)
     {
-        var q = Quaternion.Slerp(q0, q1, 0.5f);
-        if (depth >= 6 || Angles.Angle(Angles.FromEuler((e0 + e1) / 2), q) <= 1f) return;
-        var t = (t0 + t1) / 2;
-        var e = Nearest(q, (e0 + e1) / 2);
-        Between(t0, q0, e0, t, q, e, depth + 1, into);
-        into.Add((t, e));
-        Between(t, q, e, t1, q1, e1, depth + 1, into);
+        var keys = new List<AnimationKey>();
+        var before = Quaternion.Identity;
+        for (var i = 0; i < times.Length; i++)
+        {
+            var q = Quaternion.Normalize(rotations[i]);
+            if (Quaternion.Dot(q, before) < 0f) q = -q;
+            keys.Add(new AnimationKey(times[i], [Round(q.X, 5), Round(q.Y, 5), Round(q.Z, 5), Round(q.W, 5)]));
+            before = q;
+        }
+        return DropInBetween(keys);
     }
 
     /// <summary>

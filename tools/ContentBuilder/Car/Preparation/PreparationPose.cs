@@ -32,11 +32,7 @@ public sealed record PreparationPose
     public float Gear { get; init; }
     public float HandBrake { get; init; }
 
-    public bool WidthLamps { get; init; }
-
     public Limb Arm(float side) => side < 0 ? LeftArm : RightArm;
-
-    public Limb Leg(float side) => side < 0 ? LeftLeg : RightLeg;
 
     public PreparationPose WithArm(float side, Limb arm) => side < 0 ? this with { LeftArm = arm } : this with { RightArm = arm };
 

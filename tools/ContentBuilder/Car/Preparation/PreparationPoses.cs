@@ -89,10 +89,6 @@ public static class PreparationPoses
     /// <summary>A direction given in the figure's frame, in the car's.</summary>
     public static Vector3 InFigure(PreparationPose p, Vector3 direction) => Vector3.Transform(direction, p.RootRotation);
 
-    /// <summary>Legs straight below the hips at a root place, as a figure stands.</summary>
-    public static PreparationPose StandAt(PreparationPose p, Vector3 at, float heading)
-        => p with { Root = at, RootRotation = Yaw(heading), LeftLeg = Limb.Rest, RightLeg = Limb.Rest, Torso = Quaternion.Identity };
-
     /// <summary>Mid-stride: one leg forward, the other back, the knee of the back one bent.</summary>
     public static PreparationPose Stride(PreparationPose p, float leading, float degrees = 18f)
     {

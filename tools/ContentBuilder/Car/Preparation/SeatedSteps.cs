@@ -109,15 +109,18 @@ public static class SeatedSteps
         return [(0f, Belted), (0.7f, Rocked(0f)), (1.1f, Rocked(9f)), (1.6f, Rocked(-9f)), (2.0f, Rocked(0f)), (2.8f, Belted)];
     }
 
-    /// <summary>The left hand turns the light stalk: the lamps come on for a moment and go off again.</summary>
+    /// <summary>
+    /// The left hand turns the light stalk on and back while the head looks at the lamps on the panel.
+    /// The lamps themselves are the car's: the lamps' code switches them, and a step cut short must not leave them on.
+    /// </summary>
     public static IReadOnlyList<(float, PreparationPose)> Light()
     {
-        PreparationPose OnStalk(float twist, bool lamps)
+        PreparationPose OnStalk(float twist)
         {
-            var p = Belted with { Head = Euler(16f, -6f, 0), WidthLamps = lamps };
+            var p = Belted with { Head = Euler(16f, -6f, 0) };
             return Hand(p, -1, StalkTip + new Vector3(0.02f, 0.01f + twist, -0.02f));
         }
-        return [(0f, Belted), (0.6f, OnStalk(0f, false)), (1.0f, OnStalk(0.025f, true)), (2.0f, OnStalk(0.025f, true)), (2.2f, OnStalk(0f, false)), (3.0f, Belted)];
+        return [(0f, Belted), (0.6f, OnStalk(0f)), (1.0f, OnStalk(0.025f)), (2.0f, OnStalk(0.025f)), (2.2f, OnStalk(0f)), (3.0f, Belted)];
     }
 
     /// <summary>The right hand turns the key to start the engine and lets it spring back; <paramref name="start"/> is when the engine starts.</summary>

@@ -13,7 +13,8 @@ namespace ContentBuilder.Car.Preparation;
 public static class WalkRound
 {
     private const float Side = 1.4f, Behind = -2.55f, Ahead = 2.85f, Corner = 0.9f;
-    private const float Speed = 1.65f, StrideLength = 1.5f, Turn = 0.5f;
+    /// <summary>The whole step: a turn towards the rear, the walk (about 1.65 m/s), the turn back to the door.</summary>
+    private const float Duration = 10f, StrideLength = 1.5f, Turn = 0.5f;
 
     public static IReadOnlyList<(float time, PreparationPose pose)> Keys()
     {
@@ -23,7 +24,7 @@ public static class WalkRound
         var total = lengths[^1];
         var quarter = StrideLength / 4;
         var steps = (int)MathF.Round(total / quarter);
-        var dt = total / steps / Speed;
+        var dt = (Duration - 2 * Turn) / steps;
 
         var keys = new List<(float, PreparationPose)> { (0f, AtTheDoor) };
         var heading = 180f;
@@ -34,9 +35,8 @@ public static class WalkRound
             heading += Engine.Mathematics.Angles.DeltaAngle(heading, h);
             keys.Add((Turn + k * dt, Walking(new Vector3(at.X, 0, at.Y), heading, k % 4)));
         }
-        var end = Turn + steps * dt;
-        // The last turn goes on the short way, to the left, to face the car.
-        keys.Add((end + Turn, AtTheDoor with { RootRotation = Yaw(heading - 90f) }));
+        // The last turn takes the short way, to the left, to face the car.
+        keys.Add((Duration, AtTheDoor));
         return keys;
     }
 

@@ -54,9 +54,9 @@ public sealed class FrameworkScreenTests : IDisposable
         pixels.Expect(Brightness(margin) > 80f, $"the margin round the target is clear: {margin}", "guide-margin");
         pixels.Expect((inside.r + inside.g + inside.b) / 3f is > 38f and < 60f, $"the target shows in its own colour: {inside}", "guide-target");
 
-        // The tip bubble beside the target is white.
+        // The tip bubble beside the target is white: its upper right, inside the rounded edge and clear of the text.
         var tip = ScreenRect(Misc.findChild(UIManager.Instance.TipWin, "Tips")!.Transform);
-        pixels.Expect(Brightness(pixels[(int)(tip.XMax - 4), (int)(tip.YMax - 4)]) > 240f, "the tip bubble is white", "guide-tip");
+        pixels.Expect(Brightness(pixels[(int)(tip.XMax - tip.Width * 0.1f), (int)(tip.YMax - tip.Height * 0.1f)]) > 240f, "the tip bubble is white", "guide-tip");
     }
 
     [WindowFact]

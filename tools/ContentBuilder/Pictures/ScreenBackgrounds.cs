@@ -65,15 +65,15 @@ public static class ScreenBackgrounds
         for (var k = 0; k < 6; k++)
         {
             var y0 = 40f + k * 95f;
-            c.Paint(Sdf.Stroke(5f, Enumerable.Range(0, 25).Select(i => new Vector2(i * 40f, y0 + 18f * MathF.Sin(i * 0.4f + k))).ToArray()), streets, 1);
+            c.Paint(Sdf.Stroke(5f, Enumerable.Range(0, 25).Select(i => new Vector2(i * 40f, y0 + 9f * MathF.Sin(i * 0.4f + k))).ToArray()), streets, 1);
         }
         for (var k = 0; k < 8; k++)
         {
             var x0 = 60f + k * 125f;
-            c.Paint(Sdf.Stroke(5f, Enumerable.Range(0, 15).Select(i => new Vector2(x0 + 22f * MathF.Sin(i * 0.5f + k * 1.3f), i * 40f)).ToArray()), streets, 1);
+            c.Paint(Sdf.Stroke(5f, Enumerable.Range(0, 15).Select(i => new Vector2(x0 + 10f * MathF.Sin(i * 0.5f + k * 1.3f), i * 40f)).ToArray()), streets, 1);
         }
-        // The route: a teal line along the streets, round the middle where the title stands, with its start and end.
-        var route = Rounded([P(0.06f, 0.2f), P(0.3f, 0.2f), P(0.3f, 0.4f), P(0.8f, 0.4f), P(0.8f, 0.82f), P(0.94f, 0.82f)], 40f);
+        // The route: a teal line with its start and end, over and round the title, above the label and the bar.
+        var route = Rounded([P(0.06f, 0.36f), P(0.24f, 0.36f), P(0.24f, 0.82f), P(0.76f, 0.82f), P(0.76f, 0.36f), P(0.94f, 0.36f)], 40f);
         var line = Sdf.Stroke(7f, route);
         c.Glow(line, Palette.Teal.WithAlpha(0.25f), 18f, 1).Paint(line, Palette.Teal.WithAlpha(0.75f), 1);
         foreach (var (end, colour) in new[] { (route[0], Palette.LampGreen), (route[^1], Palette.LampAmber) })
@@ -82,7 +82,7 @@ public static class ScreenBackgrounds
     }
 
     /// <summary>Clear at the top, darkening to the bottom: stretched over the lower part of the loading screen.</summary>
-    public static Canvas Shade() => new Canvas(8, 128).Fill((_, v) => new Color(0.02f, 0.05f, 0.09f, 0.78f * MathF.Pow(1f - v, 1.4f)));
+    public static Canvas Shade() => new Canvas(64, 128).Fill((_, v) => new Color(0.02f, 0.05f, 0.09f, 0.78f * MathF.Pow(1f - v, 1.4f)));
 
     /// <summary>A path through the corners, each inner corner rounded off from <paramref name="radius"/> before it to as far after it.</summary>
     private static Vector2[] Rounded(Vector2[] corners, float radius)

@@ -44,27 +44,26 @@ public static class LampIcons
     }
 
     /// <summary>The symbol switched off: closed parts outlined, everything in grey.</summary>
-    public static Canvas Off(LampSymbol s, Color? colour = null, int size = Size)
+    public static Canvas Off(LampSymbol s)
     {
-        var grey = colour ?? Palette.Off;
-        var c = new Canvas(size, size).Fill(Palette.Clear);
+        var c = new Canvas(Size, Size).Fill(Palette.Clear);
         var parts = new List<Shape>();
         if (s.Solid is { } solid) parts.Add(solid.Outline(LampSymbols.Stroke * 0.8f));
         if (s.Lines is { } lines) parts.Add(lines);
         if (s.Cut is { } cut) parts.Add(cut.Grow(-0.012f).Intersect(s.Solid!.Grow(-0.02f)));
-        return c.Paint(Sdf.Union([.. parts]), grey, size);
+        return c.Paint(Sdf.Union([.. parts]), Palette.Off, Size);
     }
 
     /// <summary>The symbol lit: a glow, then the closed parts filled and the lines in the colour, a cut as a dark gap.</summary>
-    public static Canvas Lit(LampSymbol s, Color colour, int size = Size)
+    public static Canvas Lit(LampSymbol s, Color colour)
     {
-        var c = new Canvas(size, size).Fill(Palette.Clear);
+        var c = new Canvas(Size, Size).Fill(Palette.Clear);
         var parts = new List<Shape>();
         if (s.Solid is { } solid) parts.Add(solid);
         if (s.Lines is { } lines) parts.Add(lines);
         var whole = Sdf.Union([.. parts]);
-        c.Glow(whole, colour.WithAlpha(0.28f), 0.09f, size).Paint(whole, colour, size);
-        if (s.Cut is { } cut) c.Paint(cut.Intersect(s.Solid!.Grow(-0.01f)), Palette.Night, size);
+        c.Glow(whole, colour.WithAlpha(0.28f), 0.09f, Size).Paint(whole, colour, Size);
+        if (s.Cut is { } cut) c.Paint(cut.Intersect(s.Solid!.Grow(-0.01f)), Palette.Night, Size);
         return c;
     }
 }

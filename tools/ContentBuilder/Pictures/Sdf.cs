@@ -79,9 +79,6 @@ public static class Sdf
         return d;
     };
 
-    /// <summary>What is inside <paramref name="a"/> and not inside <paramref name="b"/>.</summary>
-    public static Shape Minus(this Shape a, Shape b) => p => MathF.Max(a(p), -b(p));
-
     public static Shape Intersect(this Shape a, Shape b) => p => MathF.Max(a(p), b(p));
 
     /// <summary>The shape's edge as a line <paramref name="width"/> wide.</summary>
@@ -133,7 +130,7 @@ public static class Sdf
         });
 
     /// <summary>Paints by a coverage per pixel (0 to 1, times the colour's alpha), over what is there.</summary>
-    public static Canvas Blend(this Canvas canvas, Func<Vector2, Color> colour, float unit, Func<Vector2, float> coverage)
+    private static Canvas Blend(this Canvas canvas, Func<Vector2, Color> colour, float unit, Func<Vector2, float> coverage)
     {
         for (var y = 0; y < canvas.Height; y++)
             for (var x = 0; x < canvas.Width; x++)

@@ -38,9 +38,9 @@ public static class LightPracticeLayout
     public const float LampSpacing = 30f;
 
     /// <summary>The light board: the middle of its foot, its size, and the heading it faces (back towards the car).</summary>
-    public static readonly Vector3 BoardFoot = new(5.4f, Verge, 11f);
+    public static readonly Vector3 BoardFoot = new(4.9f, Verge, 11.5f);
 
-    public const float BoardWidth = 5f, BoardHeight = 2.6f, BoardClearance = 0.5f, BoardHeading = 205f;
+    public const float BoardWidth = 4.6f, BoardHeight = 2.2f, BoardClearance = 0.2f, BoardHeading = 208f;
 
     /// <summary>The night sky's dome: centred on the road, far enough out to stay behind everything.</summary>
     public static readonly Vector3 SkyCentre = new(CentreX, 0f, (RoadZ0 + RoadZ1) / 2);

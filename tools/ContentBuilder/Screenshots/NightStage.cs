@@ -17,7 +17,7 @@ namespace ContentBuilder.Screenshots;
 public static class NightStage
 {
     /// <summary>The ambient colour of the practice's night.</summary>
-    public static readonly Color NightAmbient = new(0.570189f, 0.570189f, 0.570189f);
+    private static readonly Color NightAmbient = new(0.570189f, 0.570189f, 0.570189f);
 
     public static Action Lit(SceneObject model, SceneObject car) => () =>
     {
@@ -33,8 +33,7 @@ public static class NightStage
         BuiltIn(learner, CarNames.Tops).SetActive(false);
         LampsOn(learner);
 
-        var sun = ScreenshotRunner.Sun().GetComponent<Light>()!;
-        sun.Color = Color.Black;
+        ScreenshotRunner.Sun().Color = Color.Black;
         RenderSettings.AmbientLight = NightAmbient;
         BuiltIn(learner, CarNames.NightLight).SetActive(true);
     };

@@ -53,20 +53,21 @@ public static class ScreenshotRunner
             floor.Transform.LocalScale = new Vector3(4f, 1f, 4f);
             floor.GetComponent<MeshRenderer>()!.Material!.Color = new Color(0.45f, 0.46f, 0.47f);
         }
-        var light = Sun().GetComponent<Light>()!;
+        var light = Sun();
         light.Intensity = 1.05f;
         light.Color = new Color(1f, 0.97f, 0.9f);
         light.Shadows = LightShadows.Soft;
         RenderSettings.AmbientLight = new Color(0.52f, 0.55f, 0.6f);
     };
 
-    /// <summary>The scene's sun, as the trainer's scenes have it: the object "Directional Light".</summary>
-    public static SceneObject Sun()
+    /// <summary>The scene's sun, as the trainer's scenes have it: the light of the object "Directional Light".</summary>
+    public static Light Sun()
     {
         var sun = new SceneObject("Directional Light");
-        sun.AddComponent<Light>().Type = LightType.Directional;
         sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
-        return sun;
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        return light;
     }
 
     private static void Stage(Subject subject, string folder, RaylibDisplay display, List<string> written)

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using System.Security.Cryptography;
 using ContentBuilder.Served;
 using ContentBuilder.Simulation.Clips;
@@ -29,24 +28,23 @@ public static class SimulationVideos
     internal static IReadOnlyList<(int projectId, VideosBean record, byte[] clip)> Projects(
         IReadOnlyList<(int id, ExamPlace place, IReadOnlyList<DriveSample> samples)> drives, Func<ExamPlace, SceneObject> places)
     {
-        var edges = new Dictionary<ExamPlace, IReadOnlyList<(Vector2, Vector2)>>();
-        var result = new List<(int, VideosBean, byte[])>();
-        foreach (var (id, place, samples) in drives)
+        var edges = drives.Select(d => d.place).Distinct().ToDictionary(p => p, p => ProjectClip.EdgeLines(places(p)));
+        // Clips are independent of each other: encoded side by side, kept in the drives' order.
+        return drives.AsParallel().AsOrdered().Select(d =>
         {
-            if (!edges.TryGetValue(place, out var lines)) edges[place] = lines = ProjectClip.EdgeLines(places(place));
+            var (id, place, samples) = d;
             var project = Catalogue(place).Single(p => p.ID == id);
-            var clip = ProjectClip.For(lines, samples, id);
+            var clip = ProjectClip.For(edges[place], samples, id);
             var path = ProjectVideo(id);
             var record = Record(ProjectVideoBase + id, project.Name, project.Name + "：从上方看一遍完整的操作路线", path, clip,
                 ProjectClip.Frames / ProjectClip.Rate, place, Subject(place));
-            result.Add((id, record, clip));
-        }
-        return result;
+            return (id, record, clip);
+        }).ToList();
     }
 
     /// <summary>The lesson clips, with their files.</summary>
     public static IReadOnlyList<(VideoLesson lesson, VideosBean record, byte[] clip)> Lessons()
-        => VideoLessons.All.Select(l =>
+        => VideoLessons.All.AsParallel().AsOrdered().Select(l =>
         {
             var clip = LessonClip.For(l);
             var place = l.Subject == 2 ? ExamPlace.Subject2 : ExamPlace.Subject3;

@@ -11,7 +11,7 @@ public static class VideoLessons
 {
     public static readonly IReadOnlyList<VideoLesson> All =
     [
-        new(1001, 2, "倒车入库操作要领", "踩离合挂倒挡，倒车时向右打满方向，车身回正后停车", 36,
+        new(1001, 2, "倒车入库操作要领", "踩离合挂倒挡，倒车时向右转一圈方向盘，车身回正后停车", 36,
             [(3, ClutchDown), (6, Back), (10, BackOffMove), (14, RightSteeringWheel360), (21, SteeringWheelN), (27, StopCar), (31, HandBrakeUp)]),
         new(1002, 2, "坡道定点停车与起步", "定点停车拉手刹，半联动松手刹，平稳起步不后溜", 34,
             [(4, BrakeDown), (7, StopCar), (10, HandBrakeUp), (14, OneGear), (18, SemiLinkage), (22, HandBrakeDown), (26, StartMove), (30, StraightAhead)]),

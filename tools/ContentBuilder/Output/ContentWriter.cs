@@ -1,5 +1,6 @@
 using ContentBuilder.Car;
 using ContentBuilder.Pictures;
+using ContentBuilder.Places.LightPractice;
 using ContentBuilder.Plans;
 using ContentBuilder.Records;
 using ContentBuilder.Served;
@@ -24,6 +25,7 @@ public static class ContentWriter
         foreach (var (path, data) in ResourceTemplate.Files(content.Car, CarNames.ResourcePath)) files.Add(("Resources/" + path, data));
         foreach (var car in content.TrafficCars)
             foreach (var (path, data) in ResourceTemplate.Files(car, TrafficCars.Folder + "/" + car.Name)) files.Add(("Resources/" + path, data));
+        foreach (var (path, data) in ResourceTemplate.Files(content.LightModel, LightPracticeLayout.ResourcePath)) files.Add(("Resources/" + path, data));
         foreach (var (path, data) in SoundSet.Files()) files.Add(("Resources/" + path, data));
         var pictures = PictureSet.All();
         foreach (var (path, png) in pictures) files.Add(($"Resources/{path}.png", png));

@@ -111,6 +111,16 @@ public sealed class Canvas
         return this;
     }
 
+    /// <summary>A copy mirrored left to right (for pictures that come in a left and a right form).</summary>
+    public Canvas Mirrored()
+    {
+        var copy = new Canvas(Width, Height);
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                copy[Width - 1 - x, y] = this[x, y];
+        return copy;
+    }
+
     /// <summary>
     /// Turns the picture into a detail texture: every pixel divided by a little more than the mean
     /// colour, which is returned. A material coloured with that mean and carrying the texture looks as

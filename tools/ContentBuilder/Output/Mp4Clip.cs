@@ -4,20 +4,21 @@ namespace ContentBuilder.Output;
 
 /// <summary>
 /// Raw RGBA frames (rows top first) encoded by ffmpeg as MPEG-4 in MP4 with bit-exact settings and
-/// no metadata, so that the same frames give the same file. The clip lasts frames / rate seconds.
+/// no metadata, so that the same frames give the same file. The clip lasts frames / rate seconds;
+/// <paramref name="quality"/> is ffmpeg's scale, 1 best to 31 worst.
 /// </summary>
 public static class Mp4Clip
 {
     public const string Program = "ffmpeg";
 
-    public static byte[] Encode(byte[] frames, int width, int height, int rate)
+    public static byte[] Encode(byte[] frames, int width, int height, int rate, int quality = 4)
     {
         var file = Path.Combine(Path.GetTempPath(), $"ContentBuilder-{Environment.ProcessId}-{Guid.NewGuid():N}.mp4");
         var start = new ProcessStartInfo(Program) { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[]
                  {
                      "-loglevel", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{width}x{height}", "-r", $"{rate}", "-i", "-",
-                     "-c:v", "mpeg4", "-q:v", "4", "-threads", "1", "-pix_fmt", "yuv420p",
+                     "-c:v", "mpeg4", "-q:v", $"{quality}", "-threads", "1", "-pix_fmt", "yuv420p",
                      "-flags", "+bitexact", "-fflags", "+bitexact", "-map_metadata", "-1", "-movflags", "+faststart", file,
                  })
             start.ArgumentList.Add(a);

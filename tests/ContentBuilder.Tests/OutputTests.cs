@@ -80,11 +80,12 @@ public sealed class OutputTests(BuiltContent built)
     {
         var first = ContentWriter.Serialise(built.Content);
         // The second build makes its pieces in the opposite order, so no state carries from one to the next.
+        var light = Places.LightPractice.LightPracticeRoad.Build();
         var car = Car.LearnerCar.Build();
         var kemu3 = Places.Subject3.Subject3Circuit.Build();
         var kemu2 = Places.Subject2.Subject2Course.Build();
         var traffic = Car.TrafficCars.Kinds.Reverse().Select(k => Car.TrafficCars.Build(k.name, k.paint)).Reverse().ToList();
-        var second = ContentWriter.Serialise(new ContentSet(kemu2, kemu3, car, traffic));
+        var second = ContentWriter.Serialise(new ContentSet(kemu2, kemu3, car, traffic, light));
         Assert.Empty(ContentWriter.Compare(first, second));
         Assert.True(first.Count > 10);
     }

@@ -109,7 +109,7 @@ public sealed class PlaceConventionTests(BuiltContent built)
     }
 
     [Theory]
-    [InlineData("Kemu2Demo", new[] { 1, 2, 3, 4, 5, 99 })]
+    [InlineData("Kemu2Demo", new[] { 4, 5, 6, 7, 8, 99 })]
     [InlineData("Kemu3Demo", new[] { 1, 2, 3, 100 })]
     public void EveryProjectHasUprightSpawnObjects(string place, int[] ids)
     {

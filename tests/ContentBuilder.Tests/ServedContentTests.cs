@@ -36,6 +36,16 @@ public sealed class ServedContentTests
         ? s_served
         : throw new InvalidOperationException($"no built content in {s_built}: run ./test, or the content builder (dotnet run -c Release --project tools/ContentBuilder)");
 
+    /// <summary>The repository's content folder (hand-written resources beside the built ones); throws when nothing has been built.</summary>
+    public static string ContentFolder
+    {
+        get
+        {
+            _ = ServedFolder;
+            return s_content;
+        }
+    }
+
     public ServedContentTests() => _ = ServedFolder;
 
     [Fact]

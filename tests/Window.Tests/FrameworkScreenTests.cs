@@ -54,9 +54,9 @@ public sealed class FrameworkScreenTests : IDisposable
         pixels.Expect(Brightness(margin) > 80f, $"the margin round the target is clear: {margin}", "guide-margin");
         pixels.Expect((inside.r + inside.g + inside.b) / 3f is > 38f and < 60f, $"the target shows in its own colour: {inside}", "guide-target");
 
-        // The tip bubble beside the target is white.
+        // The tip bubble beside the target is white: its upper right, inside the rounded edge and clear of the text.
         var tip = ScreenRect(Misc.findChild(UIManager.Instance.TipWin, "Tips")!.Transform);
-        pixels.Expect(Brightness(pixels[(int)(tip.XMax - 4), (int)(tip.YMax - 4)]) > 240f, "the tip bubble is white", "guide-tip");
+        pixels.Expect(Brightness(pixels[(int)(tip.XMax - tip.Width * 0.1f), (int)(tip.YMax - tip.Height * 0.1f)]) > 240f, "the tip bubble is white", "guide-tip");
     }
 
     [WindowFact]
@@ -70,9 +70,12 @@ public sealed class FrameworkScreenTests : IDisposable
         var filled = bar.XMin + bar.Width * 0.26f;
         pixels.Expect(Blue(pixels[(int)(bar.XMin + bar.Width * 0.13f), y]), "the bar's first quarter is blue", "load-bar");
         pixels.Expect(!Blue(pixels[(int)(filled + bar.Width * 0.1f), y]), "the bar past its value is not", "load-bar");
-        // The label above the bar is drawn.
+        // The label above the bar is drawn: white strokes well above the picture behind it, which the
+        // label's rectangle mostly shows (its median).
         var label = ScreenRect(Misc.findChild(UIManager.Instance.TopWin, "LoadText")!.Transform);
-        pixels.Expect(pixels.Count(c => Brightness(c) > 200, (int)label.XMin, (int)label.YMin, (int)label.XMax, (int)label.YMax) > 50, "the label shows", "load-text");
+        var (x0, y0, x1, y1) = ((int)label.XMin, (int)label.YMin, (int)label.XMax, (int)label.YMax);
+        var behind = pixels.Median(Brightness, x0, y0, x1, y1);
+        pixels.Expect(pixels.Count(c => Brightness(c) > behind + 120f, x0, y0, x1, y1) > 50, $"the label shows over a ground of brightness {behind}", "load-text");
     }
 
     [WindowFact]

@@ -52,6 +52,17 @@ public sealed class Pixels(int width, int height, Color32[] data)
         return n;
     }
 
+    /// <summary>The median of a measure over the pixels of a rectangle.</summary>
+    public float Median(Func<Color32, float> measure, int x0, int y0, int x1, int y1)
+    {
+        var values = new List<float>();
+        for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                values.Add(measure(data[y * Width + x]));
+        values.Sort();
+        return values.Count == 0 ? 0f : values[values.Count / 2];
+    }
+
     /// <summary>Fails with the message when the condition is false, saving the picture for a look at what went wrong.</summary>
     public void Expect(bool condition, string message, string pictureName)
     {

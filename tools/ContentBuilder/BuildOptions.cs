@@ -6,7 +6,7 @@ public sealed record BuildOptions(string OutputFolder, string? ScreenshotFolder,
     public const string Usage =
         "usage: ContentBuilder [--out DIR] [--screenshots DIR] [--verify]\n" +
         "  --out DIR          where the built content goes (default: content/Built under the repository)\n" +
-        "  --screenshots DIR  also render each exam place and the car into PNG files there (needs a display)\n" +
+        "  --screenshots DIR  also render each exam place and the car into PNG files there, with a sheet of the icons (needs a display)\n" +
         "  --verify           build twice and fail unless both builds are byte for byte the same";
 
     public static BuildOptions Parse(string[] args, string defaultOutput)

@@ -45,7 +45,8 @@ public static class Program
         if (options.ScreenshotFolder is { } folder)
         {
             var files = ScreenshotRunner.Run(folder, Shots.For(content));
-            Console.Error.WriteLine($"ContentBuilder: {files.Count} screenshots in {folder}");
+            var sheet = IconSheet.Write(folder, Path.Combine(options.OutputFolder, "Resources"), written);
+            Console.Error.WriteLine($"ContentBuilder: {files.Count} screenshots and the icon sheet {Path.GetFileName(sheet)} in {folder}");
         }
         return 0;
     }

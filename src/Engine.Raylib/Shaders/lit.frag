@@ -71,8 +71,10 @@ void main()
             vec3 d = _LightPos[i].xyz - fragPos;
             float dist = length(d);
             l = d / max(dist, 1e-5);
-            float r = clamp(1.0 - (dist * dist) / (_LightParams[i].x * _LightParams[i].x), 0.0, 1.0);
-            attenuation = r * r;
+            // Inverse-square-like falloff over the range (1 / (1 + 25 q)), faded out over the range's
+            // last part so that nothing is lit beyond it and no ring shows where it ends.
+            float q = (dist * dist) / (_LightParams[i].x * _LightParams[i].x);
+            attenuation = clamp((1.0 - q) * 5.0, 0.0, 1.0) / (1.0 + 25.0 * q);
             if (_LightPos[i].w == 0.0)
                 attenuation *= smoothstep(_LightParams[i].y, max(_LightParams[i].z, _LightParams[i].y + 1e-4), dot(-l, _LightDir[i].xyz));
         }

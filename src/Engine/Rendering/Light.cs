@@ -30,6 +30,10 @@ public sealed class Light : Behaviour
 
     public float Intensity { get; set; } = 1f;
 
+    /// <summary>
+    /// How far a point or spot light reaches, in metres: its strength falls as 1 / (1 + 25 (d / range)²)
+    /// and fades to nothing at the range.
+    /// </summary>
     public float Range { get; set; } = 10f;
 
     /// <summary>The full angle of a spot light's cone, in degrees.</summary>

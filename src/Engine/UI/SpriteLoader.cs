@@ -4,7 +4,11 @@ using Engine.Rendering;
 
 namespace Engine.UI;
 
-/// <summary>Pictures load as sprites too, so templates can name them for images: the whole picture, pivot in the middle, no borders.</summary>
+/// <summary>
+/// Pictures load as sprites too, so templates can name them for images: the whole picture, pivot in the
+/// middle, no borders. A picture used as a sprite is clamped at its edges, as sprite pictures are: drawn
+/// filtered, a repeating picture bleeds its far edge into the near one.
+/// </summary>
 internal static class SpriteLoader
 {
     // Registered when the engine loads, so that any template read anywhere finds sprites.
@@ -14,6 +18,11 @@ internal static class SpriteLoader
     internal static void Register()
     {
         foreach (var suffix in new[] { ".png", ".jpg", ".jpeg" })
-            ResourceLoaders.Register(suffix, typeof(Sprite), f => Resources.Load<Texture2D>(f.ResourcePath) is { } texture ? Sprite.Create(texture) : null);
+            ResourceLoaders.Register(suffix, typeof(Sprite), f =>
+            {
+                if (Resources.Load<Texture2D>(f.ResourcePath) is not { } texture) return null;
+                texture.WrapMode = TextureWrapMode.Clamp;
+                return Sprite.Create(texture);
+            });
     }
 }

@@ -79,7 +79,7 @@ public static class EngineDemo
         var spotLight = spot.AddComponent<Light>();
         spotLight.Type = LightType.Spot;
         spotLight.Color = new Color(1f, 0.8f, 0.45f);
-        spotLight.Intensity = 2.2f;
+        spotLight.Intensity = 6f;
         spotLight.Range = 12f;
         spotLight.SpotAngle = 45f;
         spotLight.InnerSpotAngle = 30f;

@@ -33,6 +33,19 @@ public class RenderingAssetTests
     }
 
     [Fact]
+    public void A_picture_loaded_as_a_sprite_is_clamped_at_its_edges()
+    {
+        using var c = new ContentFolder();
+        var pngPath = Path.Combine(c.Root, "Resources", "UI", "panel.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
+        File.WriteAllBytes(pngPath, PngCodec.Encode(2, 2, Enumerable.Repeat(new Color32(1, 2, 3, 255), 4).ToArray()));
+
+        Assert.Equal(TextureWrapMode.Repeat, Resources.Load<Texture2D>("UI/panel")!.WrapMode);
+        var sprite = Resources.Load<Engine.UI.Sprite>("UI/panel");
+        Assert.Equal(TextureWrapMode.Clamp, sprite!.Texture.WrapMode);
+    }
+
+    [Fact]
     public void A_file_that_is_no_picture_is_refused_with_its_path()
     {
         using var c = new ContentFolder();

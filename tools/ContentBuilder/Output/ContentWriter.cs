@@ -1,8 +1,10 @@
 using ContentBuilder.Car;
 using ContentBuilder.Pictures;
+using ContentBuilder.Places.LightPractice;
 using ContentBuilder.Plans;
 using ContentBuilder.Records;
 using ContentBuilder.Served;
+using ContentBuilder.Simulation;
 using ContentBuilder.Sounds;
 
 namespace ContentBuilder.Output;
@@ -23,6 +25,7 @@ public static class ContentWriter
         foreach (var (path, data) in ResourceTemplate.Files(content.Car, CarNames.ResourcePath)) files.Add(("Resources/" + path, data));
         foreach (var car in content.TrafficCars)
             foreach (var (path, data) in ResourceTemplate.Files(car, TrafficCars.Folder + "/" + car.Name)) files.Add(("Resources/" + path, data));
+        foreach (var (path, data) in ResourceTemplate.Files(content.LightModel, LightPracticeLayout.ResourcePath)) files.Add(("Resources/" + path, data));
         foreach (var (path, data) in SoundSet.Files()) files.Add(("Resources/" + path, data));
         var pictures = PictureSet.All();
         foreach (var (path, png) in pictures) files.Add(($"Resources/{path}.png", png));
@@ -33,6 +36,17 @@ public static class ContentWriter
         foreach (var (path, data) in RunRecords.Files(bundles, routes)) files.Add((ServedLayout.Root + "/" + path, data));
         foreach (var (path, data) in ServedPictures.Files(pictures)) files.Add((ServedLayout.Root + "/" + path, data));
         foreach (var (path, data) in ServedPictures.Videos(routes)) files.Add((ServedLayout.Root + "/" + path, data));
+
+        foreach (var place in new[] { content.Subject2, content.Subject3 })
+            foreach (var (path, data) in ResourceTemplate.Files(place, SimulationResources.ExamSite(place.Name))) files.Add(("Resources/" + path, data));
+        var drives = RecordedDrives.All();
+        foreach (var (path, data) in RecordedDrives.Files(drives)) files.Add(("Resources/" + path, data));
+        foreach (var (path, data) in SimulationResources.Files()) files.Add(("Resources/" + path, data));
+        var projectVideos = SimulationVideos.Projects(drives, p => p == ExamPlace.Subject2 ? content.Subject2 : content.Subject3);
+        var lessons = SimulationVideos.Lessons();
+        foreach (var (_, record, clip) in projectVideos) files.Add((ServedLayout.Root + "/" + record.VideoUrl, clip));
+        foreach (var (_, record, clip) in lessons) files.Add((ServedLayout.Root + "/" + record.VideoUrl, clip));
+        foreach (var (path, data) in ExamRecords.Files(bundles, projectVideos, lessons, drives)) files.Add((ServedLayout.Root + "/" + path, data));
         return files;
     }
 

@@ -6,7 +6,8 @@ namespace ContentBuilder.Pictures;
 /// <summary>
 /// The screens' pictures, drawn in code: the loading backgrounds "UI/背景1" to "UI/背景5" (one per run
 /// mode), the pause button's faces "UI/继续" and "UI/暂停", the fourteen teaching road signs "RoadIMG/…"
-/// and the minimap's project icons "MiniIcon/…".
+/// and the minimap's project icons "MiniIcon/…"; then the shared screens' backgrounds, panels and
+/// guide pictures, the file chooser's icons and the run screens' icon set.
 /// </summary>
 public static class PictureSet
 {
@@ -49,6 +50,8 @@ public static class PictureSet
         // The pause button's two faces: "继续" (shown while paused) resumes, "暂停" pauses.
         files.Add(("UI/继续", Png(MiniIcon("play", s_button), "继续")));
         files.Add(("UI/暂停", Png(MiniIcon("pause", s_button), "暂停")));
+        var drawn = ScreenBackgrounds.All().Concat(PanelPictures.All()).Concat(GuidePictures.All()).Concat(ChooserIcons.All()).Concat(IconSet.All());
+        foreach (var (path, picture) in drawn) files.Add((path, Png(picture, path[(path.LastIndexOf('/') + 1)..])));
         return files;
     }
 

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Numerics;
+using ContentBuilder.Output;
 using ContentBuilder.Textures;
 using Engine.Mathematics;
 
@@ -7,13 +7,11 @@ namespace ContentBuilder.Pictures;
 
 /// <summary>
 /// The short teaching clips plans name: a road sign whose symbol lights up in turn while a bar fills,
-/// encoded by ffmpeg as MPEG-4 in MP4 with bit-exact settings, so the same frames give the same file.
+/// encoded as an MP4 clip (<see cref="Mp4Clip"/>).
 /// </summary>
 public static class TeachingVideo
 {
     public const int Size = 160, Frames = 20, Rate = 10;
-
-    public const string Program = "ffmpeg";
 
     private static readonly Color Amber = new(1f, 0.78f, 0.2f);
 
@@ -29,7 +27,7 @@ public static class TeachingVideo
                 .Rect(0.12f, 0.03f, 0.12f + 0.76f * t, 0.06f, Amber);
             Copy(c, raw.AsSpan(k * Size * Size * 4, Size * Size * 4));
         }
-        return Encode(raw);
+        return Mp4Clip.Encode(raw, Size, Size, Rate, quality: 3);
     }
 
     // Rows top first, as ffmpeg's raw frames run.
@@ -45,43 +43,5 @@ public static class TeachingVideo
                 frame[i + 2] = (byte)MathF.Round(p.Z);
                 frame[i + 3] = 255;
             }
-    }
-
-    private static byte[] Encode(byte[] raw)
-    {
-        var file = Path.Combine(Path.GetTempPath(), $"ContentBuilder-{Environment.ProcessId}-{Guid.NewGuid():N}.mp4");
-        var start = new ProcessStartInfo(Program) { RedirectStandardInput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[]
-                 {
-                     "-loglevel", "error", "-y", "-f", "rawvideo", "-pix_fmt", "rgba", "-s", $"{Size}x{Size}", "-r", $"{Rate}", "-i", "-",
-                     "-c:v", "mpeg4", "-q:v", "3", "-threads", "1", "-pix_fmt", "yuv420p",
-                     "-flags", "+bitexact", "-fflags", "+bitexact", "-map_metadata", "-1", "-movflags", "+faststart", file,
-                 })
-            start.ArgumentList.Add(a);
-        try
-        {
-            Process process;
-            try
-            {
-                process = Process.Start(start) ?? throw new InvalidOperationException($"{Program} did not start");
-            }
-            catch (System.ComponentModel.Win32Exception e)
-            {
-                throw new InvalidOperationException($"{Program} is needed for the teaching videos and could not be run ({e.Message}); install it (apt-get install ffmpeg)", e);
-            }
-            using (process)
-            {
-                var errors = process.StandardError.ReadToEndAsync();
-                process.StandardInput.BaseStream.Write(raw);
-                process.StandardInput.Close();
-                process.WaitForExit();
-                if (process.ExitCode != 0) throw new InvalidOperationException($"{Program} could not encode a teaching video: {errors.Result.Trim()}");
-            }
-            return File.ReadAllBytes(file);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
     }
 }

@@ -14,35 +14,39 @@ namespace ContentBuilder.Screenshots;
 /// </summary>
 public sealed record Shot(string File, Vector3 Eye, Vector3 Target, float FieldOfView = 60f, string? State = null, float At = 0f);
 
+/// <summary>One scene of pictures: what <see cref="Stage"/> puts into it (content and lights) when it loads, and its shots.</summary>
+public sealed record Subject(string Name, Action Stage, IReadOnlyList<Shot> Shots);
+
 /// <summary>
-/// Renders built content in a real window with the engine's renderer: each subject (an exam place or
-/// the car) is instantiated into its own scene with a sun and a sky, and its shots are written as
-/// PNG files, one per frame.
+/// Renders built content in a real window with the engine's renderer: each subject is staged in its
+/// own scene (an exam place or the car by day, the light practice by night) and its shots are
+/// written as PNG files, one per frame.
 /// </summary>
 public static class ScreenshotRunner
 {
     public const int Width = 1600, Height = 900;
 
     /// <summary>Renders every subject's shots into <paramref name="folder"/>; returns the files written.</summary>
-    public static IReadOnlyList<string> Run(string folder, IReadOnlyList<(string name, SceneObject content, bool preview, IReadOnlyList<Shot> shots)> subjects)
+    public static IReadOnlyList<string> Run(string folder, IReadOnlyList<Subject> subjects)
     {
         Directory.CreateDirectory(folder);
         var written = new List<string>();
         using var display = new RaylibDisplay(new WindowSettings { Title = "Content builder", Width = Width, Height = Height, Resizable = false, Msaa = true });
-        foreach (var (name, content, preview, shots) in subjects)
+        foreach (var subject in subjects)
         {
             using var host = new EngineHost(new EngineOptions { PersistentDataPath = Path.Combine(Path.GetTempPath(), "content-builder") }, display);
             Graphics.Install(display.Graphics);
             host.TargetFrameRate = -1;
-            var sceneName = "Shots_" + name;
-            SceneManager.Register(sceneName, _ => Stage(content, preview, shots, folder, display, written));
+            var sceneName = "Shots_" + subject.Name;
+            SceneManager.Register(sceneName, _ => Stage(subject, folder, display, written));
             SceneManager.LoadScene(sceneName);
             host.Run();
         }
         return written;
     }
 
-    private static void Stage(SceneObject content, bool preview, IReadOnlyList<Shot> shots, string folder, RaylibDisplay display, List<string> written)
+    /// <summary>A stage by day: an exam place as the world build-up leaves it, or an object on a plain floor.</summary>
+    public static Action Day(SceneObject content, bool preview) => () =>
     {
         var instance = EngineObject.Instantiate(content);
         if (preview) PreviewBuildUp.Apply(instance);
@@ -54,20 +58,30 @@ public static class ScreenshotRunner
             floor.Transform.LocalScale = new Vector3(4f, 1f, 4f);
             floor.GetComponent<MeshRenderer>()!.Material!.Color = new Color(0.45f, 0.46f, 0.47f);
         }
-
-        var sun = new SceneObject("Directional Light");
-        var light = sun.AddComponent<Light>();
-        light.Type = LightType.Directional;
+        var light = Sun();
         light.Intensity = 1.05f;
         light.Color = new Color(1f, 0.97f, 0.9f);
         light.Shadows = LightShadows.Soft;
-        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
         RenderSettings.AmbientLight = new Color(0.52f, 0.55f, 0.6f);
+    };
 
+    /// <summary>The scene's sun, as the trainer's scenes have it: the light of the object "Directional Light".</summary>
+    public static Light Sun()
+    {
+        var sun = new SceneObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        return light;
+    }
+
+    private static void Stage(Subject subject, string folder, RaylibDisplay display, List<string> written)
+    {
+        subject.Stage();
         var cameraObject = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClipPlane = 3000f;
-        cameraObject.AddComponent<ShotDirector>().Init(camera, instance.GetComponent<Animator>(), shots, folder, display, written);
+        cameraObject.AddComponent<ShotDirector>().Init(camera, subject.Shots, folder, display, written);
     }
 }
 
@@ -75,17 +89,15 @@ public static class ScreenshotRunner
 public sealed class ShotDirector : Behaviour
 {
     private Camera m_camera = null!;
-    private Animator? m_animator;
     private IReadOnlyList<Shot> m_shots = [];
     private string m_folder = "";
     private RaylibDisplay m_display = null!;
     private List<string> m_written = null!;
     private int m_frame;
 
-    public void Init(Camera camera, Animator? animator, IReadOnlyList<Shot> shots, string folder, RaylibDisplay display, List<string> written)
+    public void Init(Camera camera, IReadOnlyList<Shot> shots, string folder, RaylibDisplay display, List<string> written)
     {
         m_camera = camera;
-        m_animator = animator;
         m_shots = shots;
         m_folder = folder;
         m_display = display;
@@ -118,12 +130,13 @@ public sealed class ShotDirector : Behaviour
         m_frame++;
     }
 
-    /// <summary>Holds the animator in a state at a time; the pose shows from the next frame's update.</summary>
-    private void Pose(string state, float seconds)
+    /// <summary>Holds the subject's animator in a state at a time; the pose shows from the next frame's update.</summary>
+    private static void Pose(string state, float seconds)
     {
-        if (m_animator?.RuntimeAnimatorController?.FindState(state) is not { } s) throw new InvalidOperationException($"the subject has no animation state \"{state}\"");
+        var animator = FindObjectOfType<Animator>();
+        if (animator?.RuntimeAnimatorController?.FindState(state) is not { } s) throw new InvalidOperationException($"the subject has no animation state \"{state}\"");
         var length = s.Motion?.Length ?? 0f;
-        m_animator.Play(state, 0, length > 0f ? seconds / length : 0f);
-        m_animator.Speed = 0f;
+        animator.Play(state, 0, length > 0f ? seconds / length : 0f);
+        animator.Speed = 0f;
     }
 }

@@ -1,20 +1,23 @@
 using System.Numerics;
 using ContentBuilder.Places.Subject2;
 using ContentBuilder.Places.Subject3;
-using Engine.Core;
 
 namespace ContentBuilder.Screenshots;
 
-/// <summary>The pictures taken of each piece of content: the places from above and from a driver's eyes, the car from outside and inside.</summary>
+/// <summary>
+/// The pictures taken of each piece of content: the places from above and from a driver's eyes, the
+/// car from outside and inside, and the light practice at night with the car's lamps lit.
+/// </summary>
 public static class Shots
 {
     private const float Eye = 1.2f;
 
-    public static IReadOnlyList<(string name, SceneObject content, bool preview, IReadOnlyList<Shot> shots)> For(ContentSet content) =>
+    public static IReadOnlyList<Subject> For(ContentSet content) =>
     [
-        ("kemu2", content.Subject2, true, Subject2),
-        ("kemu3", content.Subject3, true, Subject3),
-        ("car", content.Car, false, Car),
+        new("kemu2", ScreenshotRunner.Day(content.Subject2, preview: true), Subject2),
+        new("kemu3", ScreenshotRunner.Day(content.Subject3, preview: true), Subject3),
+        new("car", ScreenshotRunner.Day(content.Car, preview: false), Car),
+        new("light", NightStage.Lit(content.LightModel, content.Car), LightPractice),
     ];
 
     private static readonly IReadOnlyList<Shot> Subject2 =
@@ -51,5 +54,15 @@ public static class Shots
         new("car_prep_roundcar.png", new Vector3(2.6f, 1.9f, 6.8f), new Vector3(-0.2f, 0.8f, 2.2f), 45f, "RoundCar", 7.25f),
         new("car_prep_view1.png", new Vector3(-0.366f, 1.12f, 0.1f), new Vector3(-0.366f, 0.981f, 1.09f), 65f, "PressFinger", 1.1f),
         new("car_prep_seated.png", new Vector3(0.45f, 1.2f, -0.35f), new Vector3(-0.45f, 0.8f, 0.45f), 70f, "None"),
+    ];
+
+    // The car stands at the origin facing +z; the light board is on the right verge ahead.
+    private static readonly IReadOnlyList<Shot> LightPractice =
+    [
+        new("light_front_left.png", new Vector3(-4.2f, 1.5f, 7f), new Vector3(0, 0.6f, 0.8f), 45f),
+        new("light_rear.png", new Vector3(2.6f, 1.7f, -7.5f), new Vector3(0, 0.7f, 0), 45f),
+        new("light_beams.png", new Vector3(-2.2f, 2.8f, -6.5f), new Vector3(2.5f, 0.6f, 10f), 55f),
+        new("light_driver.png", new Vector3(-0.366f, 1.097f, 0.15f), new Vector3(0.5f, 0.6f, 12f), 60f),
+        new("light_overview.png", new Vector3(40f, 45f, -45f), new Vector3(-1.75f, 0, 40f), 55f),
     ];
 }

@@ -58,11 +58,11 @@ public sealed class Canvas
                 if (hits == 0) continue;
                 var a = hits / 16f * src.W;
                 ref var dst = ref m_pixels[y * Width + x];
-                dst = new Vector4(
-                    dst.X + (src.X - dst.X) * a,
-                    dst.Y + (src.Y - dst.Y) * a,
-                    dst.Z + (src.Z - dst.Z) * a,
-                    MathF.Max(dst.W, a));
+                // Straight-alpha "over": a pixel that was clear takes the paint's own colour, so edges
+                // drawn over transparency keep their colour instead of fading to black.
+                var outA = a + dst.W * (1 - a);
+                var rgb = (new Vector3(src.X, src.Y, src.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * (dst.W * (1 - a))) / outA;
+                dst = new Vector4(rgb, outA);
             }
         return this;
     }
@@ -109,6 +109,16 @@ public sealed class Canvas
             }, c);
         }
         return this;
+    }
+
+    /// <summary>A copy mirrored left to right (for pictures that come in a left and a right form).</summary>
+    public Canvas Mirrored()
+    {
+        var copy = new Canvas(Width, Height);
+        for (var y = 0; y < Height; y++)
+            for (var x = 0; x < Width; x++)
+                copy[Width - 1 - x, y] = this[x, y];
+        return copy;
     }
 
     /// <summary>

@@ -222,6 +222,25 @@ public sealed class TextureLibrary
         return c.ToTexture("board_" + number, TextureWrapMode.Clamp);
     });
 
+    /// <summary>
+    /// The light practice's board: white, so that the beams show on it, with a blue frame and the
+    /// head-lamp symbol (a lamp with its rays).
+    /// </summary>
+    public Texture2D LightBoard => Get("board_light", () =>
+    {
+        var c = new Canvas(256, 128).Fill(new Color(0.95f, 0.95f, 0.93f));
+        c.Rect(0.02f, 0.04f, 0.98f, 0.09f, SignBlue).Rect(0.02f, 0.91f, 0.98f, 0.96f, SignBlue);
+        c.Rect(0.02f, 0.04f, 0.045f, 0.96f, SignBlue).Rect(0.955f, 0.04f, 0.98f, 0.96f, SignBlue);
+        // The lamp: a "D" whose flat side faces the rays; across, u counts twice as much as v.
+        c.Shape((u, v) => u >= 0.56f && (u - 0.56f) * (u - 0.56f) * 4f + (v - 0.5f) * (v - 0.5f) <= 0.26f * 0.26f, SignBlue);
+        for (var k = 0; k < 5; k++)
+        {
+            var y = 0.3f + k * 0.1f;
+            c.Line(new Vector2(0.3f, y - 0.04f), new Vector2(0.5f, y), 0.045f, SignBlue);
+        }
+        return c.ToTexture("board_light", TextureWrapMode.Clamp);
+    });
+
     /// <summary>The learner plate: yellow with a black frame and number.</summary>
     public Texture2D Plate => Get("plate", () => new Canvas(256, 64).Fill(SignYellow)
         .Rect(0.01f, 0.04f, 0.99f, 0.1f, Color.Black).Rect(0.01f, 0.9f, 0.99f, 0.96f, Color.Black)

@@ -59,7 +59,7 @@ public partial class Agreement
         {
             if (simulation.GetCurretProject() is { } project)
             {
-                var stop = new StopExamEntity { projectId = project.ID, type = project.type };
+                var stop = new CorvaneExamResources.StopExamEntity { projectId = project.ID, type = project.type };
                 CorvaneCallJs(new data("StopExam", JsonMapper.ToJson(stop)).ToJson(), true);
             }
             else

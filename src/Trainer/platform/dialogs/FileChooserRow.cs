@@ -10,6 +10,10 @@ public class FileChooserRow : Behaviour, IPointerClickHandler
     public Image? icon;
     public Image? background;
 
+    /// <summary>The icon's pictures for a folder and for a file; without them the icon keeps its own.</summary>
+    public Sprite? folderSprite;
+    public Sprite? fileSprite;
+
     public Color folderColor = Color.FromBytes(240, 180, 40);
     public Color fileColor = Color.FromBytes(120, 140, 170);
     public Color markedColor = Color.FromBytes(200, 222, 255);
@@ -27,7 +31,11 @@ public class FileChooserRow : Behaviour, IPointerClickHandler
         Entry = entry;
         IsFolder = isFolder;
         if (label is not null) label.text = entry;
-        if (icon is not null) icon.Color = isFolder ? folderColor : fileColor;
+        if (icon is not null)
+        {
+            icon.Color = isFolder ? folderColor : fileColor;
+            if ((isFolder ? folderSprite : fileSprite) is { } picture) icon.Sprite = picture;
+        }
         Mark(false);
     }
 

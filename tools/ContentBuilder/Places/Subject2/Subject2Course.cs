@@ -9,9 +9,9 @@ using static ContentBuilder.Places.Subject2.Subject2Layout;
 namespace ContentBuilder.Places.Subject2;
 
 /// <summary>
-/// The subject-2 closed course (科目二): the loop road with the reversing bay (project 1), the slope
-/// with its fixed stopping line (project 2), the parallel-parking bay (project 3), the S-curve
-/// (project 4) and the right-angle turn (project 5), their painted lines and road-edge triggers,
+/// The subject-2 closed course (科目二): the loop road with the reversing bay (project 4), the slope
+/// with its fixed stopping line (project 5), the parallel-parking bay (project 6), the S-curve
+/// (project 7) and the right-angle turn (project 8), their painted lines and road-edge triggers,
 /// kerbs, grass, the exam buildings, the fence with its gate, lamps, trees and project boards.
 /// </summary>
 public static class Subject2Course
@@ -59,7 +59,7 @@ public static class Subject2Course
         keepOut.Rect(WestX - o, RampFootSouth, WestX + o, RampFootNorth);
         // The entry road from the gate.
         R(GateX0, -FieldZ, GateX1, SouthZ - o);
-        // Project 1's bay and project 3's bay.
+        // The reversing bay and the parallel-parking bay.
         R(BayCenterX - BayWidth / 2 - Sh, SouthZ - Half - BayDepth - Sh, BayCenterX + BayWidth / 2 + Sh, SouthZ - o);
         R(EastX + o, ParallelZ0 - Sh, EastX + Half + ParallelWidth + Sh, ParallelZ0 + ParallelLength + Sh);
         // The spur, the S-curve and the right-angle turn.
@@ -290,7 +290,7 @@ public static class Subject2Course
     {
         var m = place.Materials;
         var t = place.Textures;
-        // Project boards, each where its drivers come from (a sign faces against their direction of travel).
+        // Project boards, numbered in exam order, each where its drivers come from (a sign faces against their direction of travel).
         var boards = new (int n, Vector3 at, float facing)[]
         {
             (1, new Vector3(BayCenterX - 14f, 0, SouthZ + Half + 2f), 270f),

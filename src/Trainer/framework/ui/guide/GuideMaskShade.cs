@@ -10,8 +10,7 @@ namespace Tolvan;
 /// Draws the darkness of a guide overlay around the cut-out that its controller gives the overlay's
 /// material ("_Center", "_SliderX"/"_SliderY" for a rectangle, "_Slider" for a circle, in root-canvas
 /// units): four dark strips around the hole, and for a circle a dark square with a round hole over
-/// it. Plain pictures, so the cut-out shows with any renderer. Until the guide has its hand pictures,
-/// a round marker stands in for the hand.
+/// it. Plain pictures, so the cut-out shows with any renderer.
 /// </summary>
 public sealed class GuideMaskShade : Behaviour
 {
@@ -25,11 +24,6 @@ public sealed class GuideMaskShade : Behaviour
     /// <summary>The square around a circular cut-out; its picture is made here.</summary>
     public Image? hole;
 
-    /// <summary>The hand's picture; a round marker when the guide gives it none.</summary>
-    public Image? hand;
-
-    private Sprite? m_marker;
-
     private Image? m_picture;
     private RectGuidanceController? m_controller;
 
@@ -37,13 +31,11 @@ public sealed class GuideMaskShade : Behaviour
     {
         m_picture = GetComponent<Image>();
         m_controller = GetComponent<RectGuidanceController>();
-        if (hole is not null) hole.Sprite = Sprite.Create(Round(HoleTextureSize, hole: true));
-        if (hand is not null) m_marker = Sprite.Create(Round(HoleTextureSize, hole: false));
+        if (hole is not null) hole.Sprite = Sprite.Create(Round(HoleTextureSize));
     }
 
     protected override void LateUpdate()
     {
-        if (hand is not null && hand.Sprite is null) hand.Sprite = m_marker;
         var material = m_picture?.Material;
         var canvas = m_controller?.canvas;
         if (material is null || canvas is null || m_controller is null) return;
@@ -87,8 +79,8 @@ public sealed class GuideMaskShade : Behaviour
         r.AnchoredPosition = new Vector2((xMin + xMax) / 2f, (yMin + yMax) / 2f);
     }
 
-    /// <summary>White outside a circle touching the square's sides and clear inside (a hole), or the other way round, with a soft edge a pixel wide.</summary>
-    private static Texture2D Round(int size, bool hole)
+    /// <summary>White outside a circle touching the square's sides and clear inside (a hole), with a soft edge a pixel wide.</summary>
+    private static Texture2D Round(int size)
     {
         var texture = new Texture2D(size, size);
         var pixels = new Color32[size * size];
@@ -98,8 +90,7 @@ public sealed class GuideMaskShade : Behaviour
         {
             var d = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(r));
             var outside = Math.Clamp(d - (r - 1f), 0f, 1f);
-            var a = hole ? outside : 1f - outside;
-            pixels[y * size + x] = new Color32(255, 255, 255, (byte)(a * 255f));
+            pixels[y * size + x] = new Color32(255, 255, 255, (byte)(outside * 255f));
         }
         texture.SetPixels32(pixels);
         texture.Apply();

@@ -146,6 +146,8 @@ public sealed class SimulationContentTests(BuiltContent built)
             foreach (var i in new[] { 5, 8, 11, 12, 13, 14 }) Assert.Equal(f[i], float.Parse(f[i], CultureInfo.InvariantCulture).ToString("G7", CultureInfo.InvariantCulture));
             foreach (var i in new[] { 6, 7, 9, 10, 15 }) Assert.Equal(f[i], int.Parse(f[i], CultureInfo.InvariantCulture).ToString(CultureInfo.InvariantCulture));
             Assert.Equal(("0", "0"), (f[6], f[7]));
+            // Negative zero parses back to itself, so the round trips above let "-0" through.
+            Assert.DoesNotContain("-0", f);
             var r = Parse(record);
             Assert.InRange(r.Heading, 1e-3f, 360f);
             Assert.InRange(r.Gear, -1, 5);

@@ -45,9 +45,10 @@ internal static class SignalLine
             .Append(',').Append(s.State.ToString(c));
     }
 
-    private static string Double(float v) => ((double)v).ToString("G15", CultureInfo.InvariantCulture);
+    // Zero is written as "0" whatever its sign: the live line never carries "-0".
+    private static string Double(float v) => (v == 0f ? 0d : v).ToString("G15", CultureInfo.InvariantCulture);
 
-    private static string Single(float v) => v.ToString("G7", CultureInfo.InvariantCulture);
+    private static string Single(float v) => (v == 0f ? 0f : v).ToString("G7", CultureInfo.InvariantCulture);
 
     /// <summary>
     /// The line's heading: the angle between +z and the car's forward vector, taken as it is when the

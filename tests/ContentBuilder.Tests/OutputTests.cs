@@ -76,6 +76,14 @@ public sealed class OutputTests(BuiltContent built)
     }
 
     [Fact]
+    public void AClipThatFfmpegRefusesFailsWithFfmpegsMessage()
+    {
+        // ffmpeg rejects the frame size and quits long before it could take in so many frames.
+        var e = Assert.Throws<InvalidOperationException>(() => Mp4Clip.Encode(new byte[16 << 20], 0, 0, 25));
+        Assert.Contains("0x0", e.Message);
+    }
+
+    [Fact]
     public void TwoBuildsAreByteForByteTheSameWhateverTheOrder()
     {
         var first = ContentWriter.Serialise(built.Content);

@@ -36,8 +36,17 @@ public static class Mp4Clip
             using (process)
             {
                 var errors = process.StandardError.ReadToEndAsync();
-                process.StandardInput.BaseStream.Write(frames);
-                process.StandardInput.Close();
+                try
+                {
+                    process.StandardInput.BaseStream.Write(frames);
+                    process.StandardInput.Close();
+                }
+                catch (IOException e)
+                {
+                    // ffmpeg gave up before it had read every frame; what it printed says why.
+                    process.WaitForExit();
+                    throw new InvalidOperationException($"{Program} stopped reading the frames of a clip: {errors.Result.Trim()}", e);
+                }
                 process.WaitForExit();
                 if (process.ExitCode != 0) throw new InvalidOperationException($"{Program} could not encode a clip: {errors.Result.Trim()}");
             }

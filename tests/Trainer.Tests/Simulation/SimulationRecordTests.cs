@@ -130,6 +130,13 @@ public class SimulationRecordTests
         Assert.Equal(file, JsonMapper.ToJson(rules));
     }
 
+    [Fact]
+    public void Evaluation_types_are_46_numbers_without_gaps()
+    {
+        // Any number outside them is not a rule type.
+        Assert.Equal(Enumerable.Range(0, 46), Enum.GetValues<EvaluationType>().Select(v => (int)v));
+    }
+
     [Theory]
     [InlineData(0, "None")]
     [InlineData(13, "WiperSingleFlash")]
@@ -141,7 +148,5 @@ public class SimulationRecordTests
     public void Evaluation_types_carry_the_numbers_of_the_rule_files(int value, string name)
     {
         Assert.Equal(name, ((EvaluationType)value).ToString());
-        // 46 values without gaps: any number outside them is not a rule type.
-        Assert.Equal(Enumerable.Range(0, 46), Enum.GetValues<EvaluationType>().Select(v => (int)v));
     }
 }

@@ -7,7 +7,9 @@ namespace Engine.UI;
 /// <summary>
 /// Pictures load as sprites too, so templates can name them for images: the whole picture, pivot in the
 /// middle, no borders. A picture used as a sprite is clamped at its edges, as sprite pictures are: drawn
-/// filtered, a repeating picture bleeds its far edge into the near one.
+/// filtered, a repeating picture bleeds its far edge into the near one. The picture is one shared asset,
+/// so from then on it is clamped wherever it is used; content keeps pictures that repeat on surfaces
+/// apart from screen pictures.
 /// </summary>
 internal static class SpriteLoader
 {

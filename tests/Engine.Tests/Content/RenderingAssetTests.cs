@@ -40,9 +40,11 @@ public class RenderingAssetTests
         Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
         File.WriteAllBytes(pngPath, PngCodec.Encode(2, 2, Enumerable.Repeat(new Color32(1, 2, 3, 255), 4).ToArray()));
 
-        Assert.Equal(TextureWrapMode.Repeat, Resources.Load<Texture2D>("UI/panel")!.WrapMode);
+        var texture = Resources.Load<Texture2D>("UI/panel")!;
+        Assert.Equal(TextureWrapMode.Repeat, texture.WrapMode);
         var sprite = Resources.Load<Engine.UI.Sprite>("UI/panel");
-        Assert.Equal(TextureWrapMode.Clamp, sprite!.Texture.WrapMode);
+        Assert.Same(texture, sprite!.Texture);
+        Assert.Equal(TextureWrapMode.Clamp, texture.WrapMode);
     }
 
     [Fact]

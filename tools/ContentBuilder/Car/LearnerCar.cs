@@ -233,7 +233,7 @@ public static class LearnerCar
             var l = SceneKit.Node(rig, name, at).AddComponent<Light>();
             l.Type = LightType.Point;
             l.Range = 8f;
-            l.Intensity = 0.6f;
+            l.Intensity = 2f;
         }
         var night = SceneKit.Node(car, NightLight, new Vector3(0, 1.2f, 2.2f), new Vector3(8f, 0, 0));
         night.SetActive(false);

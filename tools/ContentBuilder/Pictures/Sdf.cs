@@ -19,13 +19,13 @@ public static class Sdf
     public static Shape Circle(Vector2 c, float r) => p => Vector2.Distance(p, c) - r;
 
     /// <summary>A stroke with round ends from a to b, <paramref name="width"/> wide.</summary>
-    public static Shape Segment(Vector2 a, Vector2 b, float width) => p => DistanceToSegment(p, a, b) - width / 2;
+    public static Shape Segment(Vector2 a, Vector2 b, float width) => p => Canvas.DistanceToSegment(p, a, b) - width / 2;
 
     /// <summary>A stroke through the points, round joins and ends.</summary>
     public static Shape Stroke(float width, params Vector2[] points) => p =>
     {
         var d = float.MaxValue;
-        for (var i = 0; i + 1 < points.Length; i++) d = MathF.Min(d, DistanceToSegment(p, points[i], points[i + 1]));
+        for (var i = 0; i + 1 < points.Length; i++) d = MathF.Min(d, Canvas.DistanceToSegment(p, points[i], points[i + 1]));
         return d - width / 2;
     };
 
@@ -55,7 +55,7 @@ public static class Sdf
         for (int i = 0, j = points.Length - 1; i < points.Length; j = i++)
         {
             Vector2 a = points[j], b = points[i];
-            d = MathF.Min(d, DistanceToSegment(p, a, b));
+            d = MathF.Min(d, Canvas.DistanceToSegment(p, a, b));
             if ((b.Y > p.Y) != (a.Y > p.Y) && p.X < (a.X - b.X) * (p.Y - b.Y) / (a.Y - b.Y) + b.X) inside = !inside;
         }
         return inside ? -d : d;
@@ -139,21 +139,8 @@ public static class Sdf
                 var cover = coverage(p);
                 if (cover <= 0f) continue;
                 var c = colour(p);
-                var a = cover * c.A;
-                if (a <= 0f) continue;
-                var src = new Vector3(c.R, c.G, c.B);
-                var dst = canvas[x, y];
-                var outA = a + dst.W * (1f - a);
-                var rgb = (src * a + new Vector3(dst.X, dst.Y, dst.Z) * dst.W * (1f - a)) / outA;
-                canvas[x, y] = new Vector4(rgb, outA);
+                canvas.Over(x, y, new Vector3(c.R, c.G, c.B), cover * c.A);
             }
         return canvas;
-    }
-
-    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
-    {
-        var ab = b - a;
-        var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);
-        return Vector2.Distance(p, a + ab * t);
     }
 }

@@ -56,15 +56,23 @@ public sealed class Canvas
                     for (var sx = 0; sx < 4; sx++)
                         if (inside((x + (sx + 0.5f) / 4f) / Width, (y + (sy + 0.5f) / 4f) / Height)) hits++;
                 if (hits == 0) continue;
-                var a = hits / 16f * src.W;
-                ref var dst = ref m_pixels[y * Width + x];
-                // Straight-alpha "over": a pixel that was clear takes the paint's own colour, so edges
-                // drawn over transparency keep their colour instead of fading to black.
-                var outA = a + dst.W * (1 - a);
-                var rgb = (new Vector3(src.X, src.Y, src.Z) * a + new Vector3(dst.X, dst.Y, dst.Z) * (dst.W * (1 - a))) / outA;
-                dst = new Vector4(rgb, outA);
+                Over(x, y, new Vector3(src.X, src.Y, src.Z), hits / 16f * src.W);
             }
         return this;
+    }
+
+    /// <summary>
+    /// Paints one pixel with a colour at alpha <paramref name="a"/>, straight-alpha "over" what is there:
+    /// a pixel that was clear takes the paint's own colour, so edges drawn over transparency keep their
+    /// colour instead of fading to black.
+    /// </summary>
+    public void Over(int x, int y, Vector3 rgb, float a)
+    {
+        if (a <= 0f) return;
+        ref var dst = ref m_pixels[y * Width + x];
+        var outA = a + dst.W * (1 - a);
+        var mixed = (rgb * a + new Vector3(dst.X, dst.Y, dst.Z) * (dst.W * (1 - a))) / outA;
+        dst = new Vector4(mixed, outA);
     }
 
     public Canvas Disc(float cx, float cy, float r, Color c) => Shape((u, v) => Sq(u - cx) + Sq(v - cy) <= r * r, c);
@@ -158,7 +166,8 @@ public sealed class Canvas
 
     private static float Edge(Vector2 p, Vector2 a, Vector2 b) => (p.X - b.X) * (a.Y - b.Y) - (a.X - b.X) * (p.Y - b.Y);
 
-    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    /// <summary>The distance from a point to the segment a–b.</summary>
+    public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
     {
         var ab = b - a;
         var t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-12f), 0f, 1f);

@@ -24,15 +24,18 @@ internal sealed class RigCarScene : IDisposable
     public readonly Rigidbody Body;
     public readonly SceneObject SteeringWheel;
 
-    public RigCarScene()
+    /// <param name="contentRoot">The folder holding Resources/; the default content folder when null.</param>
+    public RigCarScene(string? contentRoot = null)
     {
-        Host = new TestHost();
+        Host = new TestHost(contentRoot);
         Agreement.Instance = null;
         HostApp = new InProcessHost(Host.Host);
         new SceneObject(HostBridge.ObjectName).AddComponent<Agreement>();
         SimulationModeLink.Current = Link;
 
         var ground = Primitive.Create(PrimitiveType.Plane);
+        // Named as the drivable ground of an exam place, so that ground snapping finds it.
+        ground.Name = "kongqidimian";
         ground.Transform.LocalScale = new Vector3(20f, 1f, 20f);
 
         Car = new SceneObject("Car");

@@ -26,7 +26,12 @@ public sealed class Frustum : Behaviour
 
     private bool m_saidNoCamera;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        // Tests start a fresh host per case; an earlier case's culling must not linger.
+        if (instance is null) SingletonRegistry.Register(static () => instance = null);
+        instance = this;
+    }
 
     protected override void OnEnable() => planes = new Plane[6];
 

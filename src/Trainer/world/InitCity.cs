@@ -48,6 +48,8 @@ public sealed partial class InitCity : Behaviour
 
     protected override void Awake()
     {
+        // Tests start a fresh host per case; an earlier case's world must not linger.
+        if (instance is null) SingletonRegistry.Register(static () => instance = null);
         instance = this;
         DontDestroyOnLoad(SceneObject);
         doubleSideShader = Shader.Find(LeavesShader);

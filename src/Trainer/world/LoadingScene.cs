@@ -45,6 +45,11 @@ public sealed class LoadingScene : Behaviour
 
     public IEnumerator LoadScene()
     {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out _))
+        {
+            Fail("no address to load from: " + url);
+            yield break;
+        }
         using var request = WebRequest.Get(url);
         request.SendWebRequest();
         while (!request.IsDone)

@@ -232,3 +232,69 @@ public sealed class InitCityTests
         Assert.All(renderers, r => Assert.Equal([material, material], r.SharedMaterials));
     }
 }
+
+/// <summary>The build-up's two helpers that no loader calls: solid copies and the learner's start pose.</summary>
+public sealed class InitCityHelperTests
+{
+    private sealed class Learner : Behaviour, ILearnerCar;
+
+    [Fact]
+    public void Solid_copies_get_a_box_no_shadow_and_layer_0_and_the_template_goes()
+    {
+        using var t = new TestHost();
+        var root = Child(null, "place");
+        var template = MeshChild(root.Transform, "barrier");
+        template.Layer = 12;
+        var holder = Child(root.Transform, "barriers");
+        Child(holder.Transform, "a", new Vector3(5f, 0f, 0f));
+        Child(holder.Transform, "b", new Vector3(-5f, 0f, 0f));
+        var city = Build(t, Child(null, "empty"));
+
+        city.CreatCarItem(template, holder);
+        t.Frame();
+
+        Assert.False(template);
+        Assert.All(holder.Transform.Children, marker =>
+        {
+            var copy = Assert.Single(marker.Children).SceneObject;
+            Assert.Equal(marker.Position, copy.Transform.Position);
+            Assert.NotNull(copy.GetComponent<Engine.Physics.BoxCollider>());
+            Assert.Equal(ShadowCastingMode.Off, copy.GetComponent<MeshRenderer>()!.ShadowCastingMode);
+            Assert.Equal(0, copy.Layer);
+        });
+    }
+
+    [Fact]
+    public void The_learners_car_goes_onto_start_turned_by_its_pitch_and_yaw_with_every_freeze_released()
+    {
+        using var t = new TestHost();
+        var root = Child(null, "place");
+        var start = Child(root.Transform, "start", new Vector3(3f, 0.07f, -4f));
+        start.Transform.LocalEulerAngles = new Vector3(5f, 90f, 7f);
+        var car = Child(null, "car").AddComponent<Learner>();
+        var body = car.SceneObject.AddComponent<Engine.Physics.Rigidbody>();
+        body.Constraints = Engine.Physics.RigidbodyConstraints.FreezeAll;
+        LearnerCar.Current = car;
+        var city = Build(t, root);
+
+        city.SetCarPos();
+
+        Assert.Equal(start.Transform.Position, car.Transform.Position);
+        Assert.Equal(new Vector3(5f, 90f, 0f), car.Transform.LocalEulerAngles, new Near());
+        Assert.Equal(Engine.Physics.RigidbodyConstraints.None, body.Constraints & Engine.Physics.RigidbodyConstraints.FreezeAll);
+    }
+
+    private static InitCity Build(TestHost t, SceneObject root)
+    {
+        var city = root.AddComponent<InitCity>();
+        t.Frame();
+        return city;
+    }
+
+    private sealed class Near : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-3f;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

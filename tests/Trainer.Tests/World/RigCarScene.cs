@@ -2,7 +2,9 @@ using System.Numerics;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Mathematics;
 using Engine.Vehicles;
+using Trainer.Desktop.Demo;
 using Trainer.Platform;
 
 namespace Trainer.Tests.World;
@@ -10,8 +12,8 @@ namespace Trainer.Tests.World;
 /// <summary>
 /// The rig car's world for tests: a headless host with the host bridge and an in-process host that
 /// keeps every message, a fake simulation mode, a flat ground and a car of the simulation's make-up
-/// (body, kinematic rigid body, four wheels, the steering-wheel model "方向盘"), as the simulation
-/// places it before the rig takes over.
+/// (the demo car: body, kinematic rigid body, four wheels, and a steering-wheel model "方向盘"), as
+/// the simulation places it before the rig takes over.
 /// </summary>
 internal sealed class RigCarScene : IDisposable
 {
@@ -38,31 +40,14 @@ internal sealed class RigCarScene : IDisposable
         ground.Name = "kongqidimian";
         ground.Transform.LocalScale = new Vector3(20f, 1f, 20f);
 
-        Car = new SceneObject("Car");
+        // The demo car, made drivable, kinematic as the simulation places it, with a steering-wheel model.
+        Controller = DriveDemo.DrivableCar(new Color(0.9f, 0.9f, 0.9f));
+        Car = Controller.SceneObject;
         Car.Transform.Position = new Vector3(0f, 0.05f, 0f);
-        var box = Car.AddComponent<BoxCollider>();
-        box.Center = new Vector3(0f, 0.95f, 0f);
-        box.Size = new Vector3(1.8f, 1f, 4.4f);
-        Body = Car.AddComponent<Rigidbody>();
-        Body.Mass = 1300f;
+        Body = Car.GetComponent<Rigidbody>()!;
         Body.IsKinematic = true;
-        var wheels = new SceneObject("wheelCollider");
-        wheels.Transform.SetParent(Car.Transform, false);
-        foreach (var (name, x, z) in new[] { ("FL", -0.86f, 1.35f), ("FR", 0.86f, 1.35f), ("RL", -0.86f, -1.35f), ("RR", 0.86f, -1.35f) })
-        {
-            var w = new SceneObject(name);
-            w.Transform.SetParent(wheels.Transform, false);
-            w.Transform.LocalPosition = new Vector3(x, 0.44f, z);
-            var wheel = w.AddComponent<WheelCollider>();
-            wheel.Radius = 0.34f;
-            wheel.CanSteer = wheel.CanPower = z > 0;
-            wheel.CanHandbrake = z < 0;
-        }
-        var cabin = new SceneObject("cheti");
-        cabin.Transform.SetParent(Car.Transform, false);
         SteeringWheel = new SceneObject("方向盘");
-        SteeringWheel.Transform.SetParent(cabin.Transform, false);
-        Controller = Car.AddComponent<CarController>();
+        SteeringWheel.Transform.SetParent(Car.Transform.Find("Body")!, false);
         Host.Frame();
     }
 

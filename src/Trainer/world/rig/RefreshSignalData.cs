@@ -1,6 +1,6 @@
 /// <summary>
 /// Names the sixteen fields of the "$SIGNAL" line in their order. The senders write the line
-/// directly (see <see cref="SignalLine"/>); this record is the line's description for readers of
+/// directly (see <see cref="SignalLineFormat"/>); this record is the line's description for readers of
 /// recorded streams.
 /// </summary>
 public class RefreshSignalData

@@ -19,10 +19,10 @@ public partial class SimulationCarControl
     public data dt;
 
     /// <summary>The heading rule: the angle between the two, 360 minus it when the cross product's y is not positive.</summary>
-    public float Angle_360(Vector3 from_, Vector3 to_) => SignalLine.Angle360(from_, to_);
+    public float Angle_360(Vector3 from_, Vector3 to_) => SignalLineFormat.Angle360(from_, to_);
 
     /// <summary>The state word of the latest frame, with the power switch as bit 7; 0 without a frame.</summary>
-    public int getCarSignalStatus() => SignalLine.StateWord(info, withAccOn: true);
+    public int getCarSignalStatus() => SignalLineFormat.StateWord(info, withAccOn: true);
 
     /// <summary>One line every 0.2 s of scaled time, sent without logging, until the host's replay starts.</summary>
     public IEnumerator SendSignalMessage()
@@ -37,12 +37,12 @@ public partial class SimulationCarControl
 
     private void SendSignalLine()
     {
-        time = SignalLine.UtcMilliseconds(DateTime.UtcNow);
-        angle = SignalLine.Heading(Transform);
+        time = SignalLineFormat.UtcMilliseconds(DateTime.UtcNow);
+        angle = SignalLineFormat.Heading(Transform);
         var car = carController;
         var line = info is null || car is null
-            ? SignalLine.Write(time, Transform.Position, angle, 0f, 0, 0, 0f, 0f, 0f, 0f, 0)
-            : SignalLine.Write(time, Transform.Position, angle, car.Speed, (int)car.EngineRPM, currentGearIndex,
+            ? SignalLineFormat.Write(time, Transform.Position, angle, 0f, 0, 0, 0f, 0f, 0f, 0f, 0)
+            : SignalLineFormat.Write(time, Transform.Position, angle, car.Speed, (int)car.EngineRPM, currentGearIndex,
                 car.BrakeInput, car.GasInput, car.ClutchInput, (float)(info.SteeringWheel * -540), getCarSignalStatus());
         dt = new data("RefreshSignal", line);
         Agreement.Instance?.CorvaneCallJs(dt.ToJson(), false);

@@ -10,7 +10,7 @@ using Engine.Mathematics;
 /// doubles with up to 15 significant digits, singles with up to 7, integers plainly, and zero always
 /// as "0" (the general formats would write a negative zero as "-0").
 /// </summary>
-public static class SignalLine
+public static class SignalLineFormat
 {
     public const string Marker = "$SIGNAL";
 

@@ -16,6 +16,7 @@ public static class Program
         ["cache"] = CacheBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
         ["fuzz"] = FuzzBenchmark.Run,
+        ["rig"] = RigBenchmark.Run,
     };
 
     public static int Main(string[] args)

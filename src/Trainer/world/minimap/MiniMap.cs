@@ -70,15 +70,15 @@ public sealed class MiniMap : Behaviour
         m_border = Misc.findChild(Transform, "Border");
         m_borderBtn = m_border?.GetComponent<Button>();
         m_borderOriginalTrans = m_border?.Transform as RectTransform;
-        if (rawImageRect is null) Missing("its \"RawImage\"");
-        if (projectListTrans is null) Missing("its \"ProjectList\"");
-        if (m_borderBtn is null) Missing("its \"Border\" with a button");
+        if (rawImageRect is null) Missing("the map's \"RawImage\"");
+        if (projectListTrans is null) Missing("the map's \"ProjectList\"");
+        if (m_borderBtn is null) Missing("the map's \"Border\" with a button");
         m_borderBtn?.OnClick.AddListener(WindowAmplify);
     }
 
     protected override void OnEnable()
     {
-        if (GameManager.Instance is not { } shell)
+        if (GameManager.Instance is not { } shell || !shell)
         {
             Missing("GameManager (the minimap switches)");
             return;
@@ -94,7 +94,7 @@ public sealed class MiniMap : Behaviour
         // Looking straight down, the picture's up along the car's heading at this moment.
         var car = player ? player! : LearnerCar.Current?.Transform;
         var carAngles = car is not null ? car.EulerAngles : Vector3.Zero;
-        if (car is null) Missing("the learner's car (the map is turned to north)");
+        if (car is null) Missing("the learner's car (the map is turned to face +z)");
         var top = CameraDemo.Instance;
         top.Transform.EulerAngles = new Vector3(90f, carAngles.Y, carAngles.Z);
 
@@ -205,7 +205,7 @@ public sealed class MiniMap : Behaviour
         var template = ResourcesManager.Instance.LoadAsset<SceneObject>(IconTemplate);
         if (template is null || projectListTrans is null)
         {
-            Missing("the project icon template \"" + IconTemplate + "\" or \"ProjectList\"");
+            Missing("the project icon template \"" + IconTemplate + "\" or the map's \"ProjectList\"");
             return null;
         }
         var icon = Instantiate(template, projectListTrans);
@@ -233,7 +233,7 @@ public sealed class MiniMap : Behaviour
 
     private void Missing(string what)
     {
-        if (m_reported.Add(what)) Debug.LogWarning("MiniMap: no " + what + "; that step is skipped");
+        if (m_reported.Add(what)) Debug.LogWarning("MiniMap: " + what + " is missing; that step is skipped");
     }
 
     protected override void OnDestroy()

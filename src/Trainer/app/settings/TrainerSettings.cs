@@ -25,6 +25,12 @@ public sealed class TrainerSettings
     /// </summary>
     public int RequestTimeout { get; init; }
 
+    /// <summary>
+    /// The longest host command line taken on standard input, in bytes; a longer one is skipped.
+    /// 16 MB by default, far beyond any command a host sends.
+    /// </summary>
+    public int HostLineLimit { get; init; } = 16 << 20;
+
     /// <summary>The two characters around the signed text of a text-to-speech request.</summary>
     public string TtsSignMarker { get; init; } = "zr";
 

@@ -73,6 +73,10 @@ public partial class PlayCar : Behaviour, ILearnerCar
     protected override void Awake()
     {
         instance = this;
+        SingletonRegistry.Register(() =>
+        {
+            if (instance == this) instance = null;
+        });
         LearnerCar.Current = this;
         FindParts();
         carController = GetComponent<CarController>();

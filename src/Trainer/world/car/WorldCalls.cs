@@ -1,17 +1,13 @@
-using Engine;
-
 /// <summary>
 /// The car's calls into the world half of its subsystem: the orbit camera about the car and the AI
 /// traffic's resume. Kept in one place.
 /// </summary>
 internal static class WorldCalls
 {
-    private static readonly OnceLog s_log = new("WorldCalls");
-
     /// <summary>Enables or disables the orbit camera (<c>CameraController.instance</c>) when there is one.</summary>
     public static void SetOrbitCamera(bool enabled)
     {
-        s_log.Missing("CameraController");
+        if (CameraController.instance is { } orbit && orbit) orbit.Enabled = enabled;
     }
 
     /// <summary>Resumes every AI car of the scene (<c>AICar.AICarRun</c>); answers whether there was any.</summary>

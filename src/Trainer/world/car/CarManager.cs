@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Core;
 using Engine.Vehicles;
+using Tolvan;
 
 /// <summary>
 /// The one place through which the system sets the inputs of the vehicle package's current car, its
@@ -15,7 +16,13 @@ public sealed class CarManager
 
     private CarManager() { }
 
-    public static CarManager GetInstance() => instance ??= new CarManager();
+    public static CarManager GetInstance()
+    {
+        if (instance is not null) return instance;
+        // Tests start a fresh host per case; what was said of an earlier case's car is forgotten.
+        SingletonRegistry.Register(static () => instance = null);
+        return instance = new CarManager();
+    }
 
     private CarController? Car => CarController.Current ?? Missing<CarController>("the vehicle package's current car");
 

@@ -6,6 +6,7 @@ using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
 using Engine.Vehicles;
+using Trainer.Platform;
 
 namespace Trainer.Tests.World.Car;
 
@@ -24,9 +25,15 @@ internal sealed class CarScene : IDisposable
     public readonly ChaseCamera Chase;
     public ControlPanel? Panel { get; private set; }
 
+    /// <summary>Every message the engine sent the host, in order.</summary>
+    public readonly List<string> HostMessages = new();
+
     public CarScene(int mode = 5, bool panel = false, bool gravity = false)
     {
         T = new TestHost();
+        EventManager.GetInstances().ClearAllEventData();
+        HostPlayer.currentActivity = new Recorder(HostMessages);
+        new SceneObject("Agreement").AddComponent<Agreement>();
         CarGameMode.Current = Game;
         Game.Mode = mode;
         CarObject = new SceneObject("捷达车");
@@ -115,7 +122,17 @@ internal sealed class CarScene : IDisposable
 
     public void Seconds(float s, float dt = 1f / 60f) => T.Frames((int)MathF.Round(s / dt), dt);
 
-    public void Dispose() => T.Dispose();
+    public void Dispose()
+    {
+        HostPlayer.currentActivity = null;
+        Agreement.Instance = null;
+        T.Dispose();
+    }
+
+    private sealed class Recorder(List<string> into) : IHostActivity
+    {
+        public void OutPut(string message) => into.Add(message);
+    }
 }
 
 /// <summary>The game mode as the car sees it: a run record of a chosen mode, its flags, and a log of what it was asked.</summary>

@@ -283,7 +283,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
         {
             p.SetMatrix("_ShadowMatrix", lighting.WorldToShadow);
             p.SetFloat("_ShadowStrength", lighting.ShadowStrength);
-            p.SetFloat("_ShadowTexel", 1f / m_shadowMap.Resolution);
+            // The lookup moves out along the normal by the coarser texel side times a slope factor; the
+            // depth bias left over is a few centimetres in the box's depth.
+            p.SetVector("_ShadowParams", new Vector4(lighting.ShadowSoftness, lighting.ShadowTexelSize,
+                0.03f / MathF.Max(lighting.ShadowDepthRange, 1f), 1f / m_shadowMap.Resolution));
+            p.SetVector2("_ShadowFade", new Vector2(lighting.ShadowDistance * 0.85f, lighting.ShadowDistance));
             p.SetTexture("_ShadowMap", ShadowUnit, m_shadowMap.DepthTexture);
         }
     }

@@ -8,7 +8,8 @@ namespace Trainer.Platform;
 /// A host program on the other end of standard input and output: every line read is one host
 /// command, every message to the host is one line written. Standard output carries nothing else,
 /// so anything else the process writes through Console.Out is sent to standard error instead.
-/// When standard input ends the host is gone and the application quits. A line longer than
+/// When standard input ends the host is gone: the application quits, unless <see cref="InputEnded"/>
+/// says what to do instead. A line longer than
 /// <see cref="TrainerSettings.HostLineLimit"/> is skipped with one logged line, and the commands
 /// waiting for the frame loop are bounded (<see cref="PendingCommandGate"/>), so no input, however
 /// large or fast, can take the process's memory.
@@ -64,6 +65,9 @@ public sealed class StdioHost : IHostActivity, IDisposable
     /// </summary>
     public void BeginReading() => m_reader.Start();
 
+    /// <summary>Runs on the main thread after the last command once standard input ends; unset, the application quits. Set it before reading begins.</summary>
+    public Action? InputEnded { get; set; }
+
     /// <summary>Commands read and not yet taken by the frame loop.</summary>
     public int WaitingCommands => m_gate.Count;
 
@@ -91,8 +95,8 @@ public sealed class StdioHost : IHostActivity, IDisposable
         {
             m_host.Post(() => Debug.LogError("host input failed: " + e.Message));
         }
-        // Queued after the last command, so every command read runs before the quit.
-        m_host.Post(() => Application.Quit(0));
+        // Queued after the last command, so every command read runs first.
+        m_host.Post(InputEnded ?? (() => Application.Quit(0)));
     }
 
     private void SkippedLine(long length)

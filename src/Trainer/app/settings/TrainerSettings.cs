@@ -42,4 +42,18 @@ public sealed class TrainerSettings
 
     /// <summary>The AES-128 key of the AES text cipher (16 ASCII letters).</summary>
     public string AesKey { get; init; } = "qvtemrpzbnoacuwg";
+
+    /// <summary>These settings with all four servers at one base address (the stand-ins serve every endpoint from one).</summary>
+    public TrainerSettings WithServers(string baseAddress) => new()
+    {
+        ContentServer = baseAddress,
+        ApiServer = baseAddress,
+        AdminApiServer = baseAddress,
+        RouteServer = baseAddress,
+        RequestTimeout = RequestTimeout,
+        TtsSignMarker = TtsSignMarker,
+        DesKey = DesKey,
+        EncKey = EncKey,
+        AesKey = AesKey,
+    };
 }

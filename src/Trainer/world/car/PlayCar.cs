@@ -64,7 +64,7 @@ public partial class PlayCar : Behaviour, ILearnerCar
     /// <summary>The controls panel while it lives.</summary>
     private static ControlPanel? Panel => ControlPanel.Instance is { } p && p ? p : null;
 
-    private static ICarGameMode GameMode => CarGameMode.Current;
+    private static IWorldGameModeLink GameMode => WorldGameModeLink.Current;
 
     private static bool LeverInReverse => PlayCarHandGear.gearLabel == PlayCarHandGear.GearLabel.Back;
 
@@ -78,6 +78,7 @@ public partial class PlayCar : Behaviour, ILearnerCar
             if (instance == this) instance = null;
         });
         LearnerCar.Current = this;
+        ViewsCarLink.Current = LearnerCarViews.Instance;
         FindParts();
         carController = GetComponent<CarController>();
         m_body = GetComponent<Rigidbody>();

@@ -183,7 +183,7 @@ public class PlayCarHandGear : Behaviour
             cc.MinEngineRPM = w.min;
             cc.MaxEngineRPM = w.max;
         }
-        var game = CarGameMode.Current;
+        var game = WorldGameModeLink.Current;
         if (game.isStart) Utils.PlayAudio(this, row.Sound);
         if (game.CurData?.Mode == 3 && ControlPanel.Instance?.carTrigger is { } trigger)
         {

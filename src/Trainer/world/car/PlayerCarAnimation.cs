@@ -55,7 +55,7 @@ public class PlayerCarAnimation : Behaviour
     /// <summary>A step's end: asks the host to speak the next step (the empty text when none is left).</summary>
     public void AnimationPlayEnd()
     {
-        var game = CarGameMode.Current;
+        var game = WorldGameModeLink.Current;
         var next = game.specialList is { Count: > 0 } steps ? steps[0].Teachplan?.Voice ?? "" : "";
         game.currentVoice = next;
         if (Agreement.Instance is { } bridge && bridge) bridge.CorvaneCallJs(new data("PlayTTS", next).ToJson(), true);

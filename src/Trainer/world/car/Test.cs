@@ -19,7 +19,7 @@ public class Test : Behaviour
 
     private readonly OnceLog m_log = new("Test");
 
-    private static ICarGameMode Game => CarGameMode.Current;
+    private static IWorldGameModeLink Game => WorldGameModeLink.Current;
 
     private PlayCar? Car
     {

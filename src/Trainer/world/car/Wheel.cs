@@ -35,7 +35,7 @@ public class Wheel : Behaviour
             return;
         }
         if (car.t is not null) Spin();
-        if (RouteBuilderPreview.Current.tpreviewTweener is not null) Spin();
+        if (WorldEditorLink.Current.tpreviewTweener is not null) Spin();
     }
 
     public void CarStopRun()

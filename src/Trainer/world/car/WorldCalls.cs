@@ -1,3 +1,6 @@
+using Engine.Core;
+using Tolvan;
+
 /// <summary>
 /// The car's calls into the world half of its subsystem: the orbit camera about the car and the AI
 /// traffic's resume. Kept in one place.
@@ -13,6 +16,8 @@ internal static class WorldCalls
     /// <summary>Resumes every AI car of the scene (<c>AICar.AICarRun</c>); answers whether there was any.</summary>
     public static bool ResumeTraffic()
     {
-        return false;
+        var cars = EngineObject.FindObjectsOfType<AICar>();
+        foreach (var car in cars) car.AICarRun();
+        return cars.Length > 0;
     }
 }

@@ -56,7 +56,7 @@ public partial class ControlPanel : UIPanelBase
         }
     }
 
-    private static ICarGameMode GameMode => CarGameMode.Current;
+    private static IWorldGameModeLink GameMode => WorldGameModeLink.Current;
 
     private int RunMode => GameMode.CurData?.Mode ?? 0;
 
@@ -68,6 +68,7 @@ public partial class ControlPanel : UIPanelBase
             if (Instance == this) Instance = null;
         });
         car = PlayCar.instance is { } c && c ? c : null;
+        ViewsCarLink.Current = LearnerCarViews.Instance;
         carTrigger = GameMode.PlayCarTrigger;
 
         uiCam = SceneObject.FindWithTag("GUICamera")?.GetComponent<Camera>();

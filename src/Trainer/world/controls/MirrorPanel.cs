@@ -66,7 +66,7 @@ public class MirrorPanel : UIPanelBase
         base.Start();
         if (leftMirror is not null) (leftMaxUp, leftMaxDown, leftMaxLeft, leftMaxRight) = Limits(leftMirror);
         if (rightMirror is not null) (rightMaxUp, rightMaxDown, rightMaxLeft, rightMaxRight) = Limits(rightMirror);
-        if (!CarGameMode.Current.isStart) CarGameMode.Current.CloseStartGamePanel();
+        if (!WorldGameModeLink.Current.isStart) WorldGameModeLink.Current.CloseStartGamePanel();
     }
 
     /// <summary>Up, down, left and right limits: five degrees each way of the angles as they stand (x the tilt, y the turn).</summary>
@@ -94,7 +94,7 @@ public class MirrorPanel : UIPanelBase
     public override void OnClose()
     {
         base.OnClose();
-        CarGameMode.Current.OpenSettingPanel();
+        WorldGameModeLink.Current.OpenSettingPanel();
     }
 
     public void OnLeftMirrorChangeUp() => Tilt(leftMirror, -1f, x => x > leftMaxUp + LimitSlack);

@@ -38,7 +38,7 @@ public class SeatPanel : UIPanelBase
     protected override void Start()
     {
         base.Start();
-        if (!CarGameMode.Current.isStart) CarGameMode.Current.CloseStartGamePanel();
+        if (!WorldGameModeLink.Current.isStart) WorldGameModeLink.Current.CloseStartGamePanel();
     }
 
     public override void AddListener()
@@ -54,7 +54,7 @@ public class SeatPanel : UIPanelBase
     public override void OnClose()
     {
         base.OnClose();
-        CarGameMode.Current.OpenSettingPanel();
+        WorldGameModeLink.Current.OpenSettingPanel();
     }
 
     public void OnSeatChangeUp() => Move(p => p.Y < 1.1f, new Vector3(0f, Step, 0f));

@@ -34,7 +34,7 @@ internal sealed class CarScene : IDisposable
         EventManager.GetInstances().ClearAllEventData();
         HostPlayer.currentActivity = new Recorder(HostMessages);
         new SceneObject("Agreement").AddComponent<Agreement>();
-        CarGameMode.Current = Game;
+        WorldGameModeLink.Current = Game;
         Game.Mode = mode;
         CarObject = new SceneObject("捷达车");
         CarObject.SetActive(false);
@@ -136,7 +136,7 @@ internal sealed class CarScene : IDisposable
 }
 
 /// <summary>The game mode as the car sees it: a run record of a chosen mode, its flags, and a log of what it was asked.</summary>
-internal sealed class FakeGameMode : ICarGameMode
+internal sealed class FakeGameMode : IWorldGameModeLink
 {
     public readonly List<string> Calls = new();
     public Data? Run = new();
@@ -158,7 +158,15 @@ internal sealed class FakeGameMode : ICarGameMode
     public bool isStart { get; set; }
     public string currentVoice { get; set; } = "unset";
     public List<Data>? specialList { get; set; } = new();
-    public List<Vector3>? teachPoints { get; set; } = new();
+    public List<Vector3> teachPoints { get; set; } = new();
+    IReadOnlyList<Vector3> IWorldGameModeLink.teachPoints => teachPoints;
+    public bool IsLive => Run is not null;
+    public List<SceneObject>? AiCarList { get; } = new();
+    public Transform? Way => null;
+    public IReadOnlyList<Transform> teachWayPoints => [];
+    public IReadOnlyDictionary<Transform, Data> teachGameDatas { get; } = new Dictionary<Transform, Data>();
+    public void InitProjectIcon(SceneObject icon, SceneObject point) => Calls.Add("InitProjectIcon");
+    public void GotoIndex(SceneObject icon) => Calls.Add("GotoIndex");
     public IPlayCarTrigger? PlayCarTrigger => Trigger;
     public IJudgmentFlags? Judgment => Judge;
     public Action? lightTimeAction => LightTime;

@@ -14,7 +14,7 @@ public sealed class KeyDriveTests
     public void WDrivesOffAAndDSteerSStops()
     {
         using var t = new TestHost();
-        CarGameMode.Current = new FakeGameMode { Mode = 5 };
+        WorldGameModeLink.Current = new FakeGameMode { Mode = 5 };
         EventManager.GetInstances().ClearAllEventData();
         var ground = new SceneObject("kongqidimian");
         var box = ground.AddComponent<BoxCollider>();

@@ -224,14 +224,15 @@ public sealed class PathDriveTests
     {
         using var s = Drive(0, 0, 0);
         var preview = new FakePreview { tpreviewTweener = s.CarObject.Transform.DOMoveY(1f, 100f) };
-        RouteBuilderPreview.Current = preview;
+        WorldEditorLink.Current = preview;
         var wheel = s.CarObject.GetComponentInChildren<Wheel>()!;
         wheel.CarPlayRun();
         Assert.True(wheel.isRun!.IsPlaying());
     }
 
-    private sealed class FakePreview : IRouteBuilderPreview
+    private sealed class FakePreview : IWorldEditorLink
     {
+        public List<SceneObject>? AICarList => null;
         public Tween? tpreviewTweener { get; set; }
     }
 }

@@ -65,21 +65,28 @@ public partial class ControlPanel
     {
         fxpPos = CenterOnScreen();
         angle = 0f;
+        var stepped = false;
         if (Input.TouchCount > 0)
         {
             foreach (var touch in Input.Touches)
             {
                 if (touch.FingerId != touchID) continue;
-                if (touch.Phase == TouchPhase.Moved) Step(touch.Position);
+                if (touch.Phase == TouchPhase.Moved)
+                {
+                    Step(touch.Position);
+                    stepped = true;
+                }
                 break;
             }
         }
         else
         {
             Step(Input.MousePosition);
+            stepped = true;
         }
         moveAngle = Math.Clamp(moveAngle + angle, -540f, 540f);
-        startPos = movePos;
+        // Another finger's drag is no step of the wheel's finger: its start stays where that finger is.
+        if (stepped) startPos = movePos;
     }
 
     private void Step(Vector2 pointer)

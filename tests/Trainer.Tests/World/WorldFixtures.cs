@@ -83,32 +83,9 @@ internal sealed class ListKeepingGameMode : IWorldGameModeLink
     public void InitProjectIcon(SceneObject icon, SceneObject point) { }
 
     public void GotoIndex(SceneObject icon) { }
-
-    // No run for the car.
-    public Data? CurData => null;
-    public bool isStart { get; set; }
-    public string currentVoice { get; set; } = "";
-    public List<Data>? specialList => null;
-    public IPlayCarTrigger? PlayCarTrigger => null;
-    public IJudgmentFlags? Judgment => null;
-    public Action? lightTimeAction => null;
-    public SceneObject? ProjectGroupPanel => null;
-    public void OpenStopGamePanelWithoutContinue() { }
-    public void CloseStartGamePanel() { }
-    public void OpenSettingPanel() { }
-    public void OpenPictureTipPanel() { }
-    public void OpenLightGuide() { }
-    public void StartGame() { }
-    public void PlayFinshed() { }
-    public void SkipAllAnimation() { }
-    public void SkipStepAnimation() { }
-    public void ReStartGame() { }
-    public void PlayGame() { }
 }
 
 internal sealed class ListKeepingEditor : IWorldEditorLink
 {
     public List<SceneObject>? AICarList { get; } = new();
-
-    public Engine.Tweening.Tween? tpreviewTweener => null;
 }

@@ -15,7 +15,7 @@ public interface IWorldEditorLink
     List<SceneObject>? AICarList { get; }
 
     /// <summary>The route builder's preview drive of its car (<c>CreatPlanPanel.instance.tpreviewTweener</c>), or null without a builder or a preview.</summary>
-    Tween? tpreviewTweener { get; }
+    Tween? tpreviewTweener => null;
 }
 
 public static class WorldEditorLink

@@ -35,59 +35,59 @@ public interface IWorldGameModeLink
     /// <summary><c>ProjectIconItem.GotoIndex</c> of the icon: the icon's click action.</summary>
     void GotoIndex(SceneObject icon);
 
-    // ---- what the learner's car, its controls, its screens and the harness call ----
+    // ---- what the learner's car, its controls, its screens and the harness call; by default no run, nothing done ----
 
     /// <summary>The run record (<c>JsonManagerGame.CurData</c>), or null while there is no run controller.</summary>
-    Data? CurData { get; }
+    Data? CurData => null;
 
     /// <summary><c>JsonManagerGame.isStart</c>.</summary>
-    bool isStart { get; set; }
+    bool isStart { get => false; set { } }
 
     /// <summary><c>JsonManagerGame.currentVoice</c>: the text last sent to the host for speaking.</summary>
-    string currentVoice { get; set; }
+    string currentVoice { get => ""; set { } }
 
     /// <summary>The preparation steps still to come (<c>JsonManagerGame.specialList</c>), or null.</summary>
-    List<Data>? specialList { get; }
+    List<Data>? specialList => null;
 
     /// <summary>The teaching trigger on the learner car (<c>PlayCarTrigger.Instance</c>), or null before the game start.</summary>
-    IPlayCarTrigger? PlayCarTrigger { get; }
+    IPlayCarTrigger? PlayCarTrigger => null;
 
     /// <summary>The exam-rule judge of free driving (<c>Judgment.instance</c>), or null.</summary>
-    IJudgmentFlags? Judgment { get; }
+    IJudgmentFlags? Judgment => null;
 
     /// <summary><c>JudgmentManager.lightTimeAction</c>: the turn-signal timing check, or null.</summary>
-    Action? lightTimeAction { get; }
+    Action? lightTimeAction => null;
 
     /// <summary>The project-group screen's object (<c>ProjectGroupPanel.instance</c>), or null.</summary>
-    SceneObject? ProjectGroupPanel { get; }
+    SceneObject? ProjectGroupPanel => null;
 
     /// <summary>Opens <c>StopGamePanel</c> in the top layer and hides its "Game_Continue" (<c>CloseReGameBtn</c>).</summary>
-    void OpenStopGamePanelWithoutContinue();
+    void OpenStopGamePanelWithoutContinue() { }
 
     /// <summary>Closes <c>StartGamePanel</c> when the screen manager has one.</summary>
-    void CloseStartGamePanel();
+    void CloseStartGamePanel() { }
 
     /// <summary>Opens <c>SettingPanel</c> in the tip layer.</summary>
-    void OpenSettingPanel();
+    void OpenSettingPanel() { }
 
     /// <summary>Opens <c>PictureTipPanel</c> through the screen manager.</summary>
-    void OpenPictureTipPanel();
+    void OpenPictureTipPanel() { }
 
     /// <summary><c>LightPanel.OpenLightGuide</c>.</summary>
-    void OpenLightGuide();
+    void OpenLightGuide() { }
 
     /// <summary>The run controller's handlers, called with an empty payload (the game-mode harness).</summary>
-    void StartGame();
+    void StartGame() { }
 
-    void PlayFinshed();
+    void PlayFinshed() { }
 
-    void SkipAllAnimation();
+    void SkipAllAnimation() { }
 
-    void SkipStepAnimation();
+    void SkipStepAnimation() { }
 
-    void ReStartGame();
+    void ReStartGame() { }
 
-    void PlayGame();
+    void PlayGame() { }
 }
 
 public static class WorldGameModeLink

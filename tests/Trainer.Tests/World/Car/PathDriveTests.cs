@@ -234,5 +234,6 @@ public sealed class PathDriveTests
     {
         public List<SceneObject>? AICarList => null;
         public Tween? tpreviewTweener { get; set; }
+        Tween? IWorldEditorLink.tpreviewTweener => tpreviewTweener;
     }
 }

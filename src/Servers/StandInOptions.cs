@@ -16,6 +16,9 @@ public sealed class StandInOptions
     /// <summary>The two characters around the signed text of a text-to-speech request.</summary>
     public string TtsSignMarker { get; init; } = DefaultTtsSignMarker;
 
+    /// <summary>Where the one-line record of each request goes; standard error when unset.</summary>
+    public TextWriter? RequestLog { get; init; }
+
     /// <summary>The speech synthesiser; tests may give one that needs no programs.</summary>
     internal ISpeechSynthesizer? Synthesizer { get; init; }
 }

@@ -12,7 +12,7 @@ namespace Engine.Raylib;
 /// left-handed matrices go to OpenGL unchanged (its projection already looks along +z), and meshes are
 /// uploaded with their winding reversed, so front faces stay front faces.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDisposable
+public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 {
     private const int ShadowUnit = 7;
 
@@ -283,7 +283,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
         {
             p.SetMatrix("_ShadowMatrix", lighting.WorldToShadow);
             p.SetFloat("_ShadowStrength", lighting.ShadowStrength);
-            p.SetFloat("_ShadowTexel", 1f / m_shadowMap.Resolution);
+            // The lookup moves out along the normal by the coarser texel side times a slope factor; the
+            // depth bias left over is a few centimetres in the box's depth.
+            p.SetVector("_ShadowParams", new Vector4(lighting.ShadowSoftness, lighting.ShadowTexelSize,
+                0.03f / MathF.Max(lighting.ShadowDepthRange, 1f), 1f / m_shadowMap.Resolution));
+            p.SetVector("_ShadowFade", new Vector4(lighting.ShadowViewForward, lighting.ShadowDistance));
             p.SetTexture("_ShadowMap", ShadowUnit, m_shadowMap.DepthTexture);
         }
     }
@@ -374,13 +378,12 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        var p = Internal("depth", "depth.vert", "depth.frag");
-        Rlgl.EnableShader(p.Id);
-        p.SetMatrix(p.ViewProj, worldToLightClip);
-        m_current = p;
+        m_shadowViewProj = worldToLightClip;
+        m_current = null;
+        ShadowProgram(cutOut: false);
     }
 
-    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided)
+    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut = null)
     {
         if (!m_inShadowPass || m_current is null) return;
         var gpu = Upload(mesh);
@@ -391,9 +394,31 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(1);
         }
-        m_current.SetMatrix(m_current.Model, localToWorld);
+        var p = ShadowProgram(cutOut is not null);
+        if (cutOut is not null)
+        {
+            var st = cutOut.GetVector("_MainTex_ST");
+            p.SetVector("_MainTex_ST", st == Vector4.Zero ? new Vector4(1, 1, 0, 0) : st);
+            p.SetVector("_Color", cutOut.GetVector("_Color"));
+            p.SetFloat("_Cutoff", cutOut.GetFloat("_Cutoff"));
+            p.SetTexture("_MainTex", 0, m_textures.Id(cutOut.MainTexture));
+        }
+        p.SetMatrix(p.Model, localToWorld);
         DrawPieces(gpu.SubMeshes[subMesh]);
     }
+
+    /// <summary>The caster program, switched only when a cut-out caster follows a solid one or the other way round.</summary>
+    private GlProgram ShadowProgram(bool cutOut)
+    {
+        var p = cutOut ? Internal("depth_cutout", "depth_cutout.vert", "depth_cutout.frag") : Internal("depth", "depth.vert", "depth.frag");
+        if (p == m_current) return p;
+        Rlgl.EnableShader(p.Id);
+        p.SetMatrix(p.ViewProj, m_shadowViewProj);
+        m_current = p;
+        return p;
+    }
+
+    private Matrix4x4 m_shadowViewProj;
 
     public void EndShadowPass()
     {
@@ -485,34 +510,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
 
     public GlyphBitmap[] RasterizeGlyphs(byte[] fontFile, int pixelSize, int[] codepoints)
         => GlyphRasterizer.Rasterize(fontFile, pixelSize, codepoints);
-
-    // ---- pictures ----
-
-    public (int width, int height, Color32[] bottomUp)? Decode(byte[] data)
-    {
-        var type = data.Length > 3 && data[0] == 0xFF && data[1] == 0xD8 ? ".jpg"
-            : data.Length > 2 && data[0] == (byte)'B' && data[1] == (byte)'M' ? ".bmp"
-            : null;
-        if (type is null) return null;
-        var image = RL.LoadImageFromMemory(type, data);
-        if (image.Data is null) return null;
-        try
-        {
-            var colors = (Color32*)RL.LoadImageColors(image);
-            var w = image.Width;
-            var h = image.Height;
-            var result = new Color32[w * h];
-            // raylib's rows run from the top.
-            for (var row = 0; row < h; row++)
-                new ReadOnlySpan<Color32>(colors + (h - 1 - row) * w, w).CopyTo(result.AsSpan(row * w));
-            RL.UnloadImageColors((Raylib_cs.Color*)colors);
-            return (w, h, result);
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-    }
 
     // ---- resources ----
 

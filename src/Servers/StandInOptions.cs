@@ -19,6 +19,12 @@ public sealed class StandInOptions
     /// <summary>Where the one-line record of each request goes; standard error when unset.</summary>
     public TextWriter? RequestLog { get; init; }
 
+    /// <summary>
+    /// The largest JSON request body read, in bytes; a larger one is answered with HTTP 413 and
+    /// the endpoint's error envelope without being read. 64 MB by default.
+    /// </summary>
+    public long MaxBodyBytes { get; init; } = 64L << 20;
+
     /// <summary>The speech synthesiser; tests may give one that needs no programs.</summary>
     internal ISpeechSynthesizer? Synthesizer { get; init; }
 }

@@ -19,8 +19,10 @@ public sealed class TestHost : IDisposable
     {
         SingletonRegistry.ResetAll();
         Debug.WriteToStandardError = false;
-        // A shell started in an earlier case may have switched the log off.
+        // A shell started in an earlier case may have switched the log off, and stays published
+        // while its host is gone.
         Debug.Enabled = true;
+        GameManager.Instance = null;
         var defaults = new EngineOptions();
         Host = new EngineHost(new EngineOptions
         {

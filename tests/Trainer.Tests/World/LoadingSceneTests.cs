@@ -158,6 +158,11 @@ public sealed partial class LoadingSceneTests
         Assert.Equal(LoadingScene.ProgressText + "0", scene.Loader.progress);
         Assert.InRange(log.Texts(LogType.Log).Count(l => l == scene.Loader.progress), 6, 8);
         Assert.False(scene.Car.ActiveSelf);
+
+        // Gone while it waits, the loader takes its transfer along: nothing answers after this case.
+        EngineObject.Destroy(scene.Loader.SceneObject);
+        t.Frames(2);
+        Assert.False(scene.Loader);
     }
 
     [Theory]

@@ -32,7 +32,7 @@ public static class DriveDemo
         RenderSettings.AmbientLight = new Color(0.35f, 0.37f, 0.4f);
 
         Yard();
-        var car = Car();
+        var car = DrivableCar();
         car.Transform.Position = CarStart;
 
         var rig = new SceneObject("ChaseCamera");
@@ -47,7 +47,7 @@ public static class DriveDemo
     }
 
     /// <summary>The demo car made drivable: body collider, rigid body, four wheels under "wheelCollider", the driver's eye point.</summary>
-    private static CarController Car()
+    internal static CarController DrivableCar()
     {
         var car = DemoCar.Build(new Color(0.85f, 0.12f, 0.1f));
         var box = car.AddComponent<BoxCollider>();

@@ -241,7 +241,8 @@ internal sealed class RenderPipeline(RenderWorld world)
             {
                 if (item.Material.IsTransparent) continue;
                 device.DrawShadowCaster(item.Mesh, item.SubMesh, item.World,
-                    item.Renderer.ShadowCastingMode == ShadowCastingMode.TwoSided || item.Material.Shader.Cull == CullMode.Off);
+                    item.Renderer.ShadowCastingMode == ShadowCastingMode.TwoSided || item.Material.Shader.Cull == CullMode.Off,
+                    item.Material.IsCutOut ? item.Material : null);
             }
         }
         finally
@@ -256,6 +257,7 @@ internal sealed class RenderPipeline(RenderWorld world)
         m_lighting.ShadowTexelSize = view.TexelSize;
         m_lighting.ShadowDepthRange = view.DepthRange;
         m_lighting.ShadowDistance = distance;
+        m_lighting.ShadowViewForward = camera.Transform.Forward;
         m_lighting.ShadowSoftness = light.Shadows == LightShadows.Soft ? QualitySettings.ShadowSoftness : 0f;
     }
 

@@ -48,6 +48,9 @@ public sealed class Shader
     /// <summary>Lit shaders get the ambient colour, the nearest lights and the directional shadow.</summary>
     public bool IsLit { get; internal init; }
 
+    /// <summary>Cuts out pixels below the material's "_Cutoff" alpha whatever its keywords (railings, leaves).</summary>
+    public bool CutsOut { get; internal init; }
+
     /// <summary>Image-effect shaders draw full-screen passes through <see cref="Graphics.Blit(Texture, RenderTexture, Material, int)"/>.</summary>
     public bool IsImageEffect { get; internal init; }
 

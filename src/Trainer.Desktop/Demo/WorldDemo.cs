@@ -97,7 +97,7 @@ public static class WorldDemo
     /// <summary>The demo car as the learner's car: tagged "Player", registered, its body collider named as the car's is.</summary>
     private static SceneObject LearnerCar(Vector3 start, float heading)
     {
-        var car = DriveDemo.DrivableCar().SceneObject;
+        var car = DriveDemo.DrivableCar(new Color(0.85f, 0.12f, 0.1f)).SceneObject;
         car.Tag = "Player";
         car.Name = "LearnerCar";
         car.Transform.Position = start;

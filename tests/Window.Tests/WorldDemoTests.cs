@@ -29,7 +29,7 @@ public sealed class WorldDemoTests(WindowFixture window)
         var rt = new RenderTexture(WindowFixture.Width, WindowFixture.Height);
         camera.TargetTexture = rt;
         host.RunFrames(2, 1f / 60f);
-        var pixels = Pixels.Read(rt).Shot("outline-demo-640x360");
+        var pixels = Pixels.Read(rt, "outline-demo-640x360");
         camera.TargetTexture = null;
         rt.Release();
 

@@ -44,9 +44,23 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
     internal void EndFrame()
     {
         if (UI.UISystem.DrawList is not { Count: > 0 } list) return;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         m_ui.Draw(list.Commands, null, new Rect(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()),
             0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        var stats = FrameStats.Current;
+        if (stats.WaitForDevice) Finish();
+        stats.UiMs += FrameStats.Since(start);
     }
+
+    /// <summary>Waits until the GL has done everything asked of it so far (the rasteriser's threads included).</summary>
+    public void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFinish();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     // ---- views ----
 

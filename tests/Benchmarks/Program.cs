@@ -15,6 +15,7 @@ public static class Program
         ["video"] = VideoBenchmark.Run,
         ["cache"] = CacheBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
+        ["world"] = WorldBenchmark.Run,
     };
 
     public static int Main(string[] args)

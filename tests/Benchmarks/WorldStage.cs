@@ -1,0 +1,186 @@
+using System.Diagnostics;
+using System.Numerics;
+using Engine;
+using Engine.Content;
+using Engine.Content.Bundles;
+using Engine.Core;
+using Engine.Mathematics;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+using Engine.UI;
+
+namespace Benchmarks;
+
+/// <summary>
+/// The world benchmark's scene: the subject-3 bundle built up, the sun, the AI cars on the place's
+/// paths, the driver's camera on the first path, and a minimap camera over the place shown in a corner.
+/// </summary>
+internal sealed class WorldStage
+{
+    private const float DriverHeight = 1.2f;
+    private const float CameraKmh = 40f;
+    private const float CarKmh = 30f;
+
+    private readonly List<SceneObject> m_cars = new();
+    private readonly List<Tween> m_tweens = new();
+    private Camera m_minimap = null!;
+    private SceneObject m_minimapImage = null!;
+
+    public double BuildUpSeconds { get; private set; }
+
+    public int CarCount => m_cars.Count;
+
+    public static WorldStage Build(EngineHost host, int cars)
+    {
+        var stage = new WorldStage();
+        var path = Path.Combine(new EngineOptions().ContentRoot, "Built", "ExamPlaces", "Kemu3Demo.assetbundle");
+        var bundle = AssetBundle.LoadFromFile(path) ?? throw new InvalidOperationException($"no exam place at {path}; build the content first");
+        var template = bundle.MainAsset as SceneObject ?? throw new InvalidOperationException("the bundle holds no place");
+        var root = EngineObject.Instantiate(template);
+        bundle.Unload(false);
+
+        var watch = Stopwatch.StartNew();
+        ContentBuilder.Screenshots.PreviewBuildUp.Apply(root);
+        stage.BuildUpSeconds = watch.Elapsed.TotalSeconds;
+
+        var sun = new SceneObject("Directional Light");
+        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Intensity = 1.05f;
+        light.Shadows = LightShadows.Soft;
+        RenderSettings.AmbientLight = new Color(0.52f, 0.55f, 0.6f);
+
+        var paths = Paths(root);
+        stage.AddTraffic(paths, cars);
+        stage.AddDriverCamera(paths[0]);
+        stage.AddMinimap(paths[0]);
+        host.RunFrames(1);
+        return stage;
+    }
+
+    private static List<Vector3[]> Paths(SceneObject root)
+    {
+        var holder = root.Transform.Find("AIPath") ?? throw new InvalidOperationException("the place has no AI paths");
+        return holder.Children.Where(c => c.ChildCount > 0)
+            .Select(c => c.Children.Select(p => p.Position).ToArray()).ToList();
+    }
+
+    private void AddTraffic(List<Vector3[]> paths, int cars)
+    {
+        var templates = Enumerable.Range(1, 3).Select(i => Resources.Load<SceneObject>($"AICar/aicar_0{i}")).OfType<SceneObject>().ToArray();
+        if (templates.Length == 0) throw new InvalidOperationException("no AI car templates under AICar/");
+        for (var i = 0; i < cars; i++)
+        {
+            var points = paths[i % paths.Count];
+            // Spread the cars along their path: each starts at another point of it.
+            var first = i / paths.Count * points.Length * 2 / 15 % points.Length;
+            var loop = points.Skip(first).Concat(points.Take(first + 1)).ToArray();
+            var car = EngineObject.Instantiate(templates[i % templates.Length]);
+            car.Transform.Position = loop[0];
+            var tween = car.Transform.DOPath(loop, CarKmh / 3.6f).SetSpeedBased().SetLookAt(0.01f).SetLoops(-1);
+            m_cars.Add(car);
+            m_tweens.Add(tween);
+        }
+    }
+
+    /// <summary>Traffic off: the cars' renderers and colliders off and their tweens paused (switching a car's object off would end it).</summary>
+    public void SetTraffic(bool on)
+    {
+        foreach (var car in m_cars)
+        {
+            foreach (var r in car.GetComponentsInChildren<Renderer>(true)) r.Enabled = on;
+            foreach (var c in car.GetComponentsInChildren<Collider>(true)) c.Enabled = on;
+        }
+        foreach (var t in m_tweens)
+            if (on) t.Play();
+            else t.Pause();
+    }
+
+    private void AddDriverCamera(Vector3[] path)
+    {
+        var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
+        var c = camera.AddComponent<Camera>();
+        c.NearClipPlane = 0.2f;
+        camera.AddComponent<PathRider>().Init(path, CameraKmh / 3.6f, DriverHeight);
+    }
+
+    private void AddMinimap(Vector3[] route)
+    {
+        var min = route.Aggregate(Vector3.Min);
+        var max = route.Aggregate(Vector3.Max);
+        var centre = (min + max) / 2f;
+        var extent = MathF.Max(max.X - min.X, max.Z - min.Z);
+        var texture = new RenderTexture(400, 400);
+        var camera = new SceneObject("MiniMapCamera");
+        camera.Transform.Position = centre + new Vector3(0, extent * 0.5f / MathF.Tan(30f * MathF.PI / 180f) + 20f, 0);
+        camera.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        m_minimap = camera.AddComponent<Camera>();
+        m_minimap.TargetTexture = texture;
+        m_minimap.FarClipPlane = 3000f;
+        m_minimap.Depth = -1;
+
+        var canvas = SceneObject.CreateWithRect("MiniMap");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 0.5f;
+        m_minimapImage = SceneObject.CreateWithRect("RawImage", canvas.Transform);
+        var rect = (RectTransform)m_minimapImage.Transform;
+        rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 1);
+        rect.SizeDelta = new Vector2(400, 400);
+        rect.AnchoredPosition = new Vector2(-20, -20);
+        m_minimapImage.AddComponent<RawImage>().Texture = texture;
+        SetMinimap(false);
+    }
+
+    public void SetMinimap(bool on)
+    {
+        m_minimap.Enabled = on;
+        m_minimapImage.SetActive(on);
+    }
+}
+
+/// <summary>Moves its object along a closed path at a steady speed, at a height above it, looking along it.</summary>
+internal sealed class PathRider : Behaviour
+{
+    private Vector3[] m_points = [];
+    private float[] m_at = [];
+    private float m_speed;
+    private float m_height;
+    private float m_distance;
+
+    public void Init(Vector3[] points, float metresPerSecond, float height)
+    {
+        m_points = points.Append(points[0]).ToArray();
+        m_at = new float[m_points.Length];
+        for (var i = 1; i < m_points.Length; i++) m_at[i] = m_at[i - 1] + Vector3.Distance(m_points[i - 1], m_points[i]);
+        m_speed = metresPerSecond;
+        m_height = height;
+        Place();
+    }
+
+    protected override void LateUpdate()
+    {
+        m_distance += m_speed * Time.DeltaTime;
+        Place();
+    }
+
+    private void Place()
+    {
+        var length = m_at[^1];
+        var eye = PointAt(m_distance % length);
+        var ahead = PointAt((m_distance + 15f) % length);
+        Transform.Position = eye + new Vector3(0, m_height, 0);
+        Transform.LookAt(ahead + new Vector3(0, m_height * 0.8f, 0));
+    }
+
+    private Vector3 PointAt(float s)
+    {
+        var i = Array.BinarySearch(m_at, s);
+        if (i >= 0) return m_points[i];
+        i = ~i;
+        var a = i - 1;
+        var t = (s - m_at[a]) / (m_at[i] - m_at[a]);
+        return Vector3.Lerp(m_points[a], m_points[i], t);
+    }
+}

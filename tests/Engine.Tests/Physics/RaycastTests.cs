@@ -161,6 +161,49 @@ public class RaycastTests
     }
 
     [Fact]
+    public void Colliders_that_stood_still_are_re_read_once_they_or_their_holders_move_however_the_move_comes()
+    {
+        using var t = new TestHost();
+        var holder = new SceneObject("Holder");
+        var a = At("A", new Vector3(0, 5, 0));
+        a.Transform.SetParent(holder.Transform, true);
+        a.AddComponent<BoxCollider>();
+        var mesh = BoxMesh(Vector3.Zero, Vector3.One);
+        var m = At("M", new Vector3(3, 5, 0)).With<MeshCollider>(c => c.SharedMesh = mesh);
+        Assert.Equal(4.5f, Hit(0), 3);
+        Assert.Equal(4.5f, Hit(3), 3);
+
+        // The holder moves and someone reads the collider's pose before the next query.
+        holder.Transform.Position = new Vector3(0, -2, 0);
+        _ = a.Transform.Position;
+        Assert.Equal(6.5f, Hit(0), 3);
+
+        // Moved twice between queries, read in between.
+        holder.Transform.Position = new Vector3(0, -1, 0);
+        _ = a.Transform.Position;
+        holder.Transform.Position = new Vector3(0, 1, 0);
+        Assert.Equal(3.5f, Hit(0), 3);
+
+        // Scaled from above, then moved to another holder.
+        holder.Transform.LocalScale = new Vector3(1, 2, 1);
+        holder.Transform.Position = new Vector3(0, -6, 0);
+        Assert.Equal(5f, Hit(0), 3);
+        var other = new SceneObject("Other");
+        other.Transform.Position = new Vector3(0, -4, 0);
+        a.Transform.SetParent(other.Transform, false);
+        Assert.Equal(10f - 1f - 0.5f, Hit(0), 3);
+
+        // A mesh edited in place says nothing, yet its collider follows.
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 1, 0)).ToArray();
+        Assert.Equal(3.5f, Hit(3), 3);
+
+        // Many queries of nothing changed answer the same.
+        for (var i = 0; i < 3; i++) Assert.Equal(3.5f, Hit(3), 3);
+
+        static float Hit(float x) => PhysicsApi.Raycast(new Vector3(x, 10, 0), -Vector3.UnitY, out var h) ? h.Distance : -1f;
+    }
+
+    [Fact]
     public void A_global_switch_keeps_triggers_out_of_queries_that_do_not_say()
     {
         using var t = new TestHost();

@@ -79,8 +79,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
         switch (view.Clear)
         {
             case CameraClearFlags.Skybox:
+                // The sky goes in after the opaque draws, where they left the far depth: on a software
+                // rasteriser shading the whole screen for it first costs as much as a pass of the ground.
                 Clear(true, true, view.Background);
-                DrawSky();
+                m_skyPending = true;
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(true, true, view.Background);
@@ -96,6 +98,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
     public void EndView()
     {
         if (!m_inView) return;
+        if (m_skyPending) DrawSky();
         m_inView = false;
         RestoreState();
     }
@@ -142,15 +145,18 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
 
     public void SetLighting(LightingState lighting) => m_lighting = lighting;
 
+    private bool m_skyPending;
+
     private void DrawSky()
     {
+        m_skyPending = false;
         var p = Internal("sky", "sky.vert", "sky.frag");
         Rlgl.EnableShader(p.Id);
         Matrix4x4.Invert(m_viewProj, out var inv);
         p.SetMatrix("_InvViewProj", inv);
         p.SetVector3("_ViewPos", m_view.CameraPosition);
         Rlgl.DisableColorBlend();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawPieces(Quad.SubMeshes[0]);
@@ -164,6 +170,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
     public void DrawMesh(Mesh mesh, int subMesh, Material material, int pass, in Matrix4x4 localToWorld, in LightIndices lights)
     {
         if (!m_inView) throw new InvalidOperationException("meshes are drawn inside a view");
+        if (m_skyPending && material.IsTransparent) DrawSky();
         var gpu = Upload(mesh);
         if ((uint)subMesh >= (uint)gpu.SubMeshes.Length) return;
         var pieces = gpu.SubMeshes[subMesh];
@@ -212,6 +219,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
     /// <summary>The camera's canvases, in its view's target and viewport, their pixels being the camera's.</summary>
     public void DrawOverlays(Camera camera)
     {
+        if (m_skyPending && m_inView) DrawSky();
         if (!m_inView || UI.UISystem.DrawList is not { Count: > 0 } list) return;
         m_ui.Draw(list.Commands, camera, camera.PixelRect, m_view.ViewportX, m_view.ViewportY, m_view.ViewportWidth, m_view.ViewportHeight);
         m_current = null;
@@ -282,7 +290,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
         foreach (var name in shader.TextureNames)
         {
             var tex = name == "_MainTex" && mainTexture is not null ? mainTexture : m.GetTexture(name);
-            p.SetTexture(name, unit++, m_textures.Id(tex));
+            // Blits (a main texture handed in) read their source at its size; meshes read mipmaps.
+            p.SetTexture(name, unit++, mainTexture is null ? m_textures.MeshId(tex) : m_textures.Id(tex));
             if (tex is not null) p.SetVector(name + "_TexelSize", new Vector4(1f / tex.Width, 1f / tex.Height, tex.Width, tex.Height));
         }
         ProgramSources.For(shader, pass).Extras?.Invoke(p, m, pass);
@@ -388,24 +397,47 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        var p = Internal("depth", "depth.vert", "depth.frag");
-        Rlgl.EnableShader(p.Id);
-        p.SetMatrix(p.ViewProj, worldToLightClip);
-        m_current = p;
+        m_lightClip = worldToLightClip;
+        m_viewSerial++;
+        m_current = null;
     }
 
-    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided)
+    private Matrix4x4 m_lightClip;
+
+    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut)
     {
-        if (!m_inShadowPass || m_current is null) return;
+        if (!m_inShadowPass) return;
         var gpu = Upload(mesh);
         if ((uint)subMesh >= (uint)gpu.SubMeshes.Length) return;
+        var p = cutOut is null ? Internal("depth", "depth.vert", "depth.frag") : Internal("depth-cutout", "depth_cutout.vert", "depth_cutout.frag");
+        if (p != m_current)
+        {
+            Rlgl.EnableShader(p.Id);
+            m_current = p;
+            p.LastMaterial = null;
+        }
+        if (p.ViewSerial != m_viewSerial)
+        {
+            p.ViewSerial = m_viewSerial;
+            p.SetMatrix(p.ViewProj, m_lightClip);
+        }
+        if (cutOut is not null && (p.LastMaterial != cutOut || p.LastMaterialVersion != cutOut.Version))
+        {
+            var st = cutOut.GetVector("_MainTex_ST");
+            p.SetVector("_MainTex_ST", st == Vector4.Zero ? new Vector4(1, 1, 0, 0) : st);
+            p.SetFloat("_Cutoff", cutOut.GetFloat("_Cutoff"));
+            p.SetFloat("_Alpha", cutOut.GetVector("_Color").W);
+            p.SetTexture("_MainTex", 0, m_textures.MeshId(cutOut.MainTexture));
+            p.LastMaterial = cutOut;
+            p.LastMaterialVersion = cutOut.Version;
+        }
         if (twoSided) Rlgl.DisableBackfaceCulling();
         else
         {
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(1);
         }
-        m_current.SetMatrix(m_current.Model, localToWorld);
+        p.SetMatrix(p.Model, localToWorld);
         DrawPieces(gpu.SubMeshes[subMesh]);
     }
 

@@ -67,8 +67,13 @@ internal static class WorldBenchmark
             host.Step((float)(now - last));
             last = now;
         }
-        double Fps()
+        // On a shared machine the frame rate also tells how busy the others are; the processor time the
+        // process spent per frame (its own thread and the rasteriser's) tells what the frame costs.
+        var process = Process.GetCurrentProcess();
+        double Fps(List<double> cpu)
         {
+            process.Refresh();
+            var cpuBefore = process.TotalProcessorTime;
             var watch = Stopwatch.StartNew();
             var frames = 0;
             while (watch.Elapsed.TotalSeconds < WindowSeconds)
@@ -76,27 +81,35 @@ internal static class WorldBenchmark
                 Frame();
                 frames++;
             }
+            process.Refresh();
+            cpu.Add((process.TotalProcessorTime - cpuBefore).TotalMilliseconds / frames);
             return frames / watch.Elapsed.TotalSeconds;
         }
         // Everything uploaded and every program compiled before anything counts.
         for (var i = 0; i < 30; i++) Frame();
+        if (Environment.GetEnvironmentVariable("WORLD_CENSUS") == "1") WorldCensus.Print();
 
         var withCars = new List<double>();
         var without = new List<double>();
         var withMap = new List<double>();
+        var cpuCars = new List<double>();
+        var cpuWithout = new List<double>();
+        var cpuMap = new List<double>();
         for (var r = 0; r < rounds; r++)
         {
             world.SetTraffic(true);
             world.SetMinimap(false);
-            withCars.Add(Fps());
+            withCars.Add(Fps(cpuCars));
             world.SetTraffic(false);
-            without.Add(Fps());
+            without.Add(Fps(cpuWithout));
             world.SetTraffic(true);
             world.SetMinimap(true);
-            withMap.Add(Fps());
+            withMap.Add(Fps(cpuMap));
             Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"  round {r + 1}: {withCars[^1]:0.0} fps with cars, {without[^1]:0.0} without, {withMap[^1]:0.0} with the minimap"));
         }
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  processor time a frame, all threads (medians): {Median(cpuCars):0.0} ms with cars, {Median(cpuWithout):0.0} without, {Median(cpuMap):0.0} with the minimap; load average {LoadAverage()}"));
 
         world.SetMinimap(false);
         var stats = FrameStats.Current;
@@ -128,6 +141,18 @@ internal static class WorldBenchmark
     {
         var sorted = values.Order().ToArray();
         return sorted.Length % 2 == 1 ? sorted[sorted.Length / 2] : (sorted[sorted.Length / 2 - 1] + sorted[sorted.Length / 2]) / 2;
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.ReadAllText("/proc/loadavg").Split(' ')[0];
+        }
+        catch (IOException)
+        {
+            return "?";
+        }
     }
 
     /// <summary>The rasteriser's worker threads as the process has them (named "llvmpipe-N").</summary>

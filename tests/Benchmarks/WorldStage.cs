@@ -52,6 +52,9 @@ internal sealed class WorldStage
         light.Shadows = LightShadows.Soft;
         RenderSettings.AmbientLight = new Color(0.52f, 0.55f, 0.6f);
 
+        if (Environment.GetEnvironmentVariable("WORLD_HIDE") is { } hide)
+            foreach (var r in root.GetComponentsInChildren<Renderer>(true))
+                if (hide.Split(',').Any(h => r.Transform.GetPath().Contains(h))) r.Enabled = false;
         var paths = Paths(root);
         stage.AddTraffic(paths, cars);
         stage.AddDriverCamera(paths[0]);
@@ -182,5 +185,30 @@ internal sealed class PathRider : Behaviour
         var a = i - 1;
         var t = (s - m_at[a]) / (m_at[i] - m_at[a]);
         return Vector3.Lerp(m_points[a], m_points[i], t);
+    }
+}
+
+internal static class WorldCensus
+{
+    public static void Print()
+    {
+        var camera = Camera.Main!;
+        var planes = GeometryUtility.CalculateFrustumPlanes(camera);
+        var rows = EngineObject.FindObjectsOfType<MeshRenderer>()
+            .Where(r => r.Enabled && r.GetComponent<MeshFilter>()?.SharedMesh is not null)
+            .Select(r => (name: Group(r.SceneObject), v: r.GetComponent<MeshFilter>()!.SharedMesh!.VertexCount, inView: GeometryUtility.TestPlanesAABB(planes, r.Bounds)))
+            .GroupBy(x => x.name)
+            .Select(g => (g.Key, all: g.Sum(x => x.v), view: g.Where(x => x.inView).Sum(x => x.v), n: g.Count()))
+            .OrderByDescending(x => x.view).Take(25);
+        foreach (var r in rows) Console.Error.WriteLine($"    {r.Key,-40} {r.n,5} renderers {r.all,8} vertices, {r.view,8} in view");
+    }
+
+    private static string Group(SceneObject o)
+    {
+        var names = new List<string>();
+        for (var t = o.Transform; t is not null; t = t.Parent) names.Add(t.Name);
+        names.Reverse();
+        var path = string.Join("/", names.Take(3));
+        return new string(path.Select(c => char.IsDigit(c) ? '#' : c).ToArray());
     }
 }

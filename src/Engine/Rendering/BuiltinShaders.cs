@@ -48,6 +48,7 @@ internal static class BuiltinShaders
         Shader.Register(new Shader(LanGan)
         {
             IsLit = true,
+            CutsOut = true,
             RenderQueue = RenderQueues.AlphaTest,
             Cull = CullMode.Off,
             DefaultVectors = new Dictionary<string, Vector4> { ["_Color"] = White, ["_MainTex_ST"] = new(1, 1, 0, 0) },
@@ -57,6 +58,7 @@ internal static class BuiltinShaders
         Shader.Register(new Shader(TreeLeaves)
         {
             IsLit = true,
+            CutsOut = true,
             RenderQueue = RenderQueues.AlphaTest,
             Cull = CullMode.Off,
             DefaultVectors = new Dictionary<string, Vector4> { ["_Color"] = White, ["_MainTint"] = White, ["_MainTex_ST"] = new(1, 1, 0, 0) },

@@ -35,7 +35,8 @@ public interface IGraphicsDevice
     /// <summary>Starts drawing depth into the directional light's shadow map of the given size.</summary>
     void BeginShadowPass(in Matrix4x4 worldToLightClip, int resolution);
 
-    void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided);
+    /// <summary>One caster's depth; <paramref name="cutOut"/> is its material when its texture's alpha cuts holes in it (leaves, railings).</summary>
+    void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut);
 
     void EndShadowPass();
 

@@ -52,6 +52,9 @@ public sealed class Material : EngineObject, IAssetCloneable
 
     public bool IsTransparent => RenderQueue > 2500;
 
+    /// <summary>Cut out by its main texture's alpha: by its shader, or a Standard material with "_ALPHATEST_ON".</summary>
+    public bool IsCutOut => Shader.CutsOut || IsKeywordEnabled("_ALPHATEST_ON");
+
     public int PassCount => m_shader.PassCount;
 
     public Color Color

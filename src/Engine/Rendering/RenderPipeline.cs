@@ -306,8 +306,10 @@ internal sealed class RenderPipeline(RenderWorld world)
             foreach (var item in m_items)
             {
                 if (item.Material.IsTransparent) continue;
-                device.DrawShadowCaster(item.Mesh, item.SubMesh, item.World,
-                    item.Renderer.ShadowCastingMode == ShadowCastingMode.TwoSided || item.Material.Shader.Cull == CullMode.Off);
+                var material = item.Material;
+                var twoSided = item.Renderer.ShadowCastingMode == ShadowCastingMode.TwoSided || material.Shader.Cull == CullMode.Off
+                    || material.HasProperty("_Cull") && material.GetFloat("_Cull") == 0f;
+                device.DrawShadowCaster(item.Mesh, item.SubMesh, item.World, twoSided, material.IsCutOut ? material : null);
             }
         }
         finally

@@ -45,6 +45,9 @@ public sealed class Shader
 
     public CullMode Cull { get; internal init; } = CullMode.Back;
 
+    /// <summary>Always cuts out where its main texture's alpha falls below "_Cutoff" (railings, leaves).</summary>
+    public bool CutsOut { get; internal init; }
+
     /// <summary>Lit shaders get the ambient colour, the nearest lights and the directional shadow.</summary>
     public bool IsLit { get; internal init; }
 

@@ -35,7 +35,7 @@ public sealed class RecordingDevice : IGraphicsDevice
         => Overlays.Add((camera, Engine.UI.UISystem.DrawList?.Commands.Count(c => c.Camera == camera) ?? 0));
 
     public void BeginShadowPass(in Matrix4x4 worldToLightClip, int resolution) => Calls.Add($"shadow {resolution}");
-    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided) => ShadowCasters.Add((mesh, localToWorld));
+    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut) => ShadowCasters.Add((mesh, localToWorld));
     public void EndShadowPass() => Calls.Add("shadow end");
 
     public void Blit(Texture source, RenderTexture? destination, Material? material, int pass, Rect screenRect)

@@ -70,6 +70,12 @@ internal sealed unsafe class GlProgram
         if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
+    public void SetVector2(string name, Vector2 v)
+    {
+        var loc = Location(name);
+        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
+    }
+
     public void SetVector3(string name, Vector3 v)
     {
         var loc = Location(name);
@@ -97,11 +103,21 @@ internal sealed unsafe class GlProgram
 
     public void Unload() => RL.UnloadShader(Shader);
 
+    /// <summary>A built-in shader source, with its <c>#include "file"</c> lines replaced by that file's text.</summary>
     private static string Source(string file)
     {
         using var s = typeof(GlProgram).Assembly.GetManifestResourceStream("Shaders/" + file)
                       ?? throw new InvalidOperationException($"the shader source {file} is not built in");
         using var r = new StreamReader(s);
-        return r.ReadToEnd();
+        var text = new System.Text.StringBuilder();
+        for (var line = r.ReadLine(); line is not null; line = r.ReadLine())
+        {
+            var t = line.Trim();
+            if (t.StartsWith("#include \"", StringComparison.Ordinal) && t.EndsWith('"'))
+                text.AppendLine(Source(t["#include \"".Length..^1]));
+            else
+                text.AppendLine(line);
+        }
+        return text.ToString();
     }
 }

@@ -8,6 +8,10 @@ internal static class KeyMap
 {
     public static readonly (KeyboardKey raylib, KeyCode key)[] Pairs = Build();
 
+    private static readonly Dictionary<KeyboardKey, KeyCode> s_toEngine = Pairs.ToDictionary(p => p.raylib, p => p.key);
+
+    public static KeyCode? ToEngine(KeyboardKey key) => s_toEngine.TryGetValue(key, out var k) ? k : null;
+
     private static (KeyboardKey, KeyCode)[] Build()
     {
         var list = new List<(KeyboardKey, KeyCode)>();

@@ -113,7 +113,28 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
         RL.SetWindowSize(width, height);
     }
 
-    public void SetTargetFrameRate(int fps) => RL.SetTargetFPS(fps <= 0 ? 0 : fps);
+    /// <summary>
+    /// Paces frames here rather than in raylib: raylib waits between the swap and reading the window's
+    /// events, and button events that arrive in that wait would reach it unseen by the input's look.
+    /// </summary>
+    public void SetTargetFrameRate(int fps) => m_frameTicks = fps <= 0 ? 0 : System.Diagnostics.Stopwatch.Frequency / fps;
+
+    private long m_frameTicks;
+    private long m_nextFrame;
+
+    private void WaitForFrameTime()
+    {
+        if (m_frameTicks == 0) return;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (m_nextFrame > now)
+        {
+            var ms = (m_nextFrame - now) * 1000 / System.Diagnostics.Stopwatch.Frequency;
+            if (ms > 1) Thread.Sleep((int)ms - 1);
+            while (System.Diagnostics.Stopwatch.GetTimestamp() < m_nextFrame) Thread.SpinWait(64);
+            m_nextFrame += m_frameTicks;
+        }
+        else m_nextFrame = now + m_frameTicks;
+    }
 
     /// <summary>Writes the next presented frame to a PNG file (directories are made as needed).</summary>
     public void RequestScreenshot(string path) => m_screenshots.Add(Path.GetFullPath(path));
@@ -122,6 +143,7 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
 
     public void BeginFrame()
     {
+        WaitForFrameTime();
         RL.BeginDrawing();
         RL.ClearBackground(Color.Black);
         m_inFrame = true;
@@ -134,6 +156,9 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
         // The picture is read before the buffers swap: afterwards the back buffer is undefined.
         foreach (var path in m_screenshots) WriteScreenshot(path);
         m_screenshots.Clear();
+        // raylib reads the window's events inside EndDrawing, after the swap; it does no waiting of its
+        // own (the frame rate is paced in BeginFrame), so the look at the queue misses little.
+        m_input.BeforeRaylibPolls();
         RL.EndDrawing();
         m_inFrame = false;
     }

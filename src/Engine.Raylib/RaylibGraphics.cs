@@ -12,7 +12,7 @@ namespace Engine.Raylib;
 /// left-handed matrices go to OpenGL unchanged (its projection already looks along +z), and meshes are
 /// uploaded with their winding reversed, so front faces stay front faces.
 /// </summary>
-public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDisposable
+public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 {
     private const int ShadowUnit = 7;
 
@@ -306,7 +306,11 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
         {
             p.SetMatrix("_ShadowMatrix", lighting.WorldToShadow);
             p.SetFloat("_ShadowStrength", lighting.ShadowStrength);
-            p.SetFloat("_ShadowTexel", 1f / m_shadowMap.Resolution);
+            // The lookup moves out along the normal by the coarser texel side times a slope factor; the
+            // depth bias left over is a few centimetres in the box's depth.
+            p.SetVector("_ShadowParams", new Vector4(lighting.ShadowSoftness, lighting.ShadowTexelSize,
+                0.03f / MathF.Max(lighting.ShadowDepthRange, 1f), 1f / m_shadowMap.Resolution));
+            p.SetVector2("_ShadowFade", new Vector2(lighting.ShadowDistance * 0.85f, lighting.ShadowDistance));
             p.SetTexture("_ShadowMap", ShadowUnit, m_shadowMap.DepthTexture);
         }
     }
@@ -531,34 +535,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IImageDecoder, IDis
 
     public GlyphBitmap[] RasterizeGlyphs(byte[] fontFile, int pixelSize, int[] codepoints)
         => GlyphRasterizer.Rasterize(fontFile, pixelSize, codepoints);
-
-    // ---- pictures ----
-
-    public (int width, int height, Color32[] bottomUp)? Decode(byte[] data)
-    {
-        var type = data.Length > 3 && data[0] == 0xFF && data[1] == 0xD8 ? ".jpg"
-            : data.Length > 2 && data[0] == (byte)'B' && data[1] == (byte)'M' ? ".bmp"
-            : null;
-        if (type is null) return null;
-        var image = RL.LoadImageFromMemory(type, data);
-        if (image.Data is null) return null;
-        try
-        {
-            var colors = (Color32*)RL.LoadImageColors(image);
-            var w = image.Width;
-            var h = image.Height;
-            var result = new Color32[w * h];
-            // raylib's rows run from the top.
-            for (var row = 0; row < h; row++)
-                new ReadOnlySpan<Color32>(colors + (h - 1 - row) * w, w).CopyTo(result.AsSpan(row * w));
-            RL.UnloadImageColors((Raylib_cs.Color*)colors);
-            return (w, h, result);
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-    }
 
     // ---- resources ----
 

@@ -13,11 +13,11 @@ namespace Trainer.Servers;
 internal static class AdminApiServer
 {
     public static void Map(WebApplication app, ServerState state)
-        => EndpointRunner.Post(app, Paths.ServerPlans, c => Plans(c, state), _ => new JsonObject { ["total"] = 0, ["rows"] = new JsonArray() });
+        => EndpointRunner.Post(app, Paths.ServerPlans, c => Plans(c, state), (_, _) => new JsonObject { ["total"] = 0, ["rows"] = new JsonArray() });
 
     private static async Task<JsonNode> Plans(HttpContext context, ServerState state)
     {
-        var body = await RequestShape.ReadJsonObject(context);
+        var body = await RequestShape.ReadJsonObject(context, state.Options.MaxBodyBytes);
         var page = RequestShape.Positive(RequestShape.Text(body, "pageindex", nullable: true), 1);
         var pageSize = RequestShape.Positive(RequestShape.Text(body, "pagesize", nullable: true), 20);
         RequestShape.Text(body, "type", nullable: true);

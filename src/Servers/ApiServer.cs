@@ -21,13 +21,14 @@ internal static class ApiServer
         EndpointRunner.Post(app, Paths.UploadFile, c => Upload(c, state), Error);
     }
 
-    public static JsonObject Error(string reason) => Replies.Msg(400, reason, null);
+    /// <summary>The envelope of a refused or failed request; its code is the HTTP status.</summary>
+    public static JsonObject Error(string reason, int status) => Replies.Msg(status, reason, null);
 
     // ExamplaceEntity: Subject, TrainType, AreaName, KeyWord, PageNum, PageSize -> list of Examplace.
     private static async Task<JsonNode> ExamPlaces(HttpContext context, ServerState state)
     {
         RequestShape.RequirePlatform(context);
-        var body = await RequestShape.ReadJsonObject(context);
+        var body = await RequestShape.ReadJsonObject(context, state.Options.MaxBodyBytes);
         RequestShape.Number(body, "Subject");
         RequestShape.Text(body, "TrainType", nullable: true);
         RequestShape.Text(body, "AreaName", nullable: true);
@@ -55,7 +56,7 @@ internal static class ApiServer
     private static async Task<JsonNode> ExamScene(HttpContext context, ServerState state)
     {
         RequestShape.RequirePlatform(context);
-        var body = await RequestShape.ReadJsonObject(context);
+        var body = await RequestShape.ReadJsonObject(context, state.Options.MaxBodyBytes);
         var code = RequestShape.Text(body, "ExamPlaceCode") ?? "";
         var terminal = RequestShape.Text(body, "Terminal");
         if (!s_terminals.Contains(terminal)) throw new BadRequestException($"\"Terminal\" must be one of {string.Join(", ", s_terminals)}, not '{terminal}'");
@@ -70,7 +71,16 @@ internal static class ApiServer
     {
         RequestShape.RequirePlatform(context);
         if (!context.Request.HasFormContentType) throw new BadRequestException("the upload must be multipart/form-data");
-        var form = await context.Request.ReadFormAsync(context.RequestAborted);
+        IFormCollection form;
+        try
+        {
+            form = await context.Request.ReadFormAsync(context.RequestAborted);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException && !context.RequestAborted.IsCancellationRequested)
+        {
+            // The form reader's faults: no boundary, a broken section, an early end, a limit passed.
+            throw new BadRequestException("the multipart body is malformed: " + e.Message);
+        }
         if (string.IsNullOrEmpty(form["ExamPlaceCode"])) throw new BadRequestException("the upload lacks the section \"ExamPlaceCode\"");
         var file = form.Files.Count == 1 ? form.Files[0] : throw new BadRequestException($"the upload must hold one file, not {form.Files.Count}");
 

@@ -31,19 +31,25 @@ internal sealed class ContentStore
 
     public string DataRoot { get; }
 
-    /// <summary>The file that a request path names, or null when there is none or the path leaves its folder.</summary>
+    /// <summary>
+    /// The file that a request path names, or null when there is none or the path leaves its
+    /// folder. Backslashes separate like slashes. Of the data folder only what lies under "uploads/"
+    /// and "tts/" is served.
+    /// </summary>
     public string? FileFor(string relativePath)
     {
         var relative = relativePath.Replace('\\', '/').TrimStart('/');
-        var first = relative.Split('/', 2)[0];
-        var root = first is UploadsFolder or SpeechFolder ? DataRoot : ContentRoot;
-        var full = Inside(root, relative);
+        var parts = relative.Split('/', 2);
+        var full = parts[0] is UploadsFolder or SpeechFolder
+            ? parts.Length == 2 ? Inside(Path.Combine(DataRoot, parts[0]), parts[1]) : null
+            : Inside(ContentRoot, relative);
         return full is not null && File.Exists(full) ? full : null;
     }
 
     /// <summary>The full path of <paramref name="relative"/> under <paramref name="root"/>, or null when it would leave the root.</summary>
     public static string? Inside(string root, string relative)
     {
+        if (relative.Contains('\0')) return null;
         var full = Path.GetFullPath(Path.Combine(root, relative));
         var prefix = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
         return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;

@@ -6,8 +6,14 @@ using Microsoft.AspNetCore.Http;
 
 namespace Trainer.Servers;
 
-/// <summary>A request that does not have the shape its endpoint takes; answered with HTTP 400 and the endpoint's error envelope.</summary>
-internal sealed class BadRequestException(string message) : Exception(message);
+/// <summary>
+/// A request that does not have the shape its endpoint takes; answered with HTTP 400 (or the
+/// status given) and the endpoint's error envelope.
+/// </summary>
+internal sealed class BadRequestException(string message, int status = StatusCodes.Status400BadRequest) : Exception(message)
+{
+    public int Status { get; } = status;
+}
 
 /// <summary>Checks of the request shapes: the header, the content type and the exact member names.</summary>
 internal static class RequestShape
@@ -21,22 +27,35 @@ internal static class RequestShape
             throw new BadRequestException($"the request header \"{PlatformHeader}: {PlatformValue}\" is missing");
     }
 
-    /// <summary>The body as a JSON object; the content type must be application/json.</summary>
-    public static async Task<JsonObject> ReadJsonObject(HttpContext context)
+    /// <summary>
+    /// The body as a JSON object; the content type must be application/json, and a body over
+    /// <paramref name="maxBytes"/> is refused (HTTP 413) as soon as that is known, before it is held whole.
+    /// </summary>
+    public static async Task<JsonObject> ReadJsonObject(HttpContext context, long maxBytes)
     {
         if (!MediaTypeHeaderValue.TryParse(context.Request.ContentType, out var type) || type.MediaType != "application/json")
             throw new BadRequestException($"the body must be application/json, not '{context.Request.ContentType}'");
-        using var reader = new StreamReader(context.Request.Body, Encoding.UTF8);
-        var text = await reader.ReadToEndAsync(context.RequestAborted);
+        if (context.Request.ContentLength > maxBytes) throw TooLarge(maxBytes);
+        using var body = new MemoryStream();
+        var buffer = new byte[1 << 16];
+        int read;
+        while ((read = await context.Request.Body.ReadAsync(buffer, context.RequestAborted)) > 0)
+        {
+            if (body.Length + read > maxBytes) throw TooLarge(maxBytes);
+            body.Write(buffer, 0, read);
+        }
         try
         {
-            return JsonNode.Parse(text) as JsonObject ?? throw new BadRequestException("the body is not a JSON object");
+            return JsonNode.Parse(body.GetBuffer().AsSpan(0, (int)body.Length)) as JsonObject ?? throw new BadRequestException("the body is not a JSON object");
         }
         catch (JsonException e)
         {
             throw new BadRequestException("the body is not JSON: " + e.Message);
         }
     }
+
+    private static BadRequestException TooLarge(long maxBytes)
+        => new($"the body is larger than {maxBytes} bytes", StatusCodes.Status413PayloadTooLarge);
 
     /// <summary>A member that must be present (exact name) and hold a text, or null when <paramref name="nullable"/>.</summary>
     public static string? Text(JsonObject body, string name, bool nullable = false)

@@ -12,11 +12,11 @@ namespace Trainer.Servers;
 internal static class RouteServer
 {
     public static void Map(WebApplication app, ServerState state)
-        => EndpointRunner.Post(app, Paths.Tracks, c => Tracks(c, state), reason => Replies.LineMsg(false, reason, null));
+        => EndpointRunner.Post(app, Paths.Tracks, c => Tracks(c, state), (reason, _) => Replies.LineMsg(false, reason, null));
 
     private static async Task<JsonNode> Tracks(HttpContext context, ServerState state)
     {
-        var body = await RequestShape.ReadJsonObject(context);
+        var body = await RequestShape.ReadJsonObject(context, state.Options.MaxBodyBytes);
         var key = RequestShape.Text(body, "key", nullable: true) ?? "";
 
         var sites = state.Store.ReadArray("api/examplaces.json").OfType<JsonObject>()

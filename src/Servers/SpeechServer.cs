@@ -26,7 +26,7 @@ internal static class SpeechServer
 
     private static async Task<JsonNode> Speak(HttpContext context, ServerState state)
     {
-        var body = await RequestShape.ReadJsonObject(context);
+        var body = await RequestShape.ReadJsonObject(context, state.Options.MaxBodyBytes);
         var values = s_signed.Select(name => RequestShape.Text(body, name)!).ToArray();
         var sign = RequestShape.Text(body, "sign");
         if (sign != Sign(state.Options.TtsSignMarker, values)) return Replies.Msg(401, "bad sign", null);

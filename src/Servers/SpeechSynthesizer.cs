@@ -17,8 +17,8 @@ internal sealed class EspeakSynthesizer : ISpeechSynthesizer
 
     public async Task Synthesize(string text, Voice voice, string mp3Path, CancellationToken cancel)
     {
-        var wav = mp3Path + ".wav.tmp";
-        var mp3 = mp3Path + ".tmp";
+        var wav = ReserveSideFile(mp3Path, ".wav");
+        var mp3 = ReserveSideFile(mp3Path, ".mp3");
         try
         {
             await Run("espeak-ng", ["-v", "cmn", "-s", $"{voice.WordsPerMinute}", "-p", $"{voice.Pitch}", "-a", $"{voice.Amplitude}", "-w", wav, "--stdin"], text, cancel);
@@ -29,6 +29,27 @@ internal sealed class EspeakSynthesizer : ISpeechSynthesizer
         {
             File.Delete(wav);
             File.Delete(mp3);
+        }
+    }
+
+    // A side file of its own beside the target, created empty and exclusively: a name already
+    // taken by anything (a link leading elsewhere included) is never written through. The programs
+    // then write into the file made here.
+    private static string ReserveSideFile(string target, string extension)
+    {
+        while (true)
+        {
+            var path = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(target))!,
+                "." + Path.GetFileName(target) + "." + Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(6)).ToLowerInvariant() + ".tmp" + extension);
+            try
+            {
+                new FileStream(path, FileMode.CreateNew, FileAccess.Write).Dispose();
+                return path;
+            }
+            catch (IOException) when (File.Exists(path) || Directory.Exists(path) || new FileInfo(path).LinkTarget is not null)
+            {
+                // taken: draw another name
+            }
         }
     }
 

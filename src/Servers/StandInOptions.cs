@@ -16,6 +16,12 @@ public sealed class StandInOptions
     /// <summary>The two characters around the signed text of a text-to-speech request.</summary>
     public string TtsSignMarker { get; init; } = DefaultTtsSignMarker;
 
+    /// <summary>
+    /// The largest JSON request body read, in bytes; a larger one is answered with HTTP 413 and
+    /// the endpoint's error envelope without being read. 64 MB by default.
+    /// </summary>
+    public long MaxBodyBytes { get; init; } = 64L << 20;
+
     /// <summary>The speech synthesiser; tests may give one that needs no programs.</summary>
     internal ISpeechSynthesizer? Synthesizer { get; init; }
 }

@@ -1,31 +1,78 @@
 using Engine.Core;
 using Engine.Raylib;
 using Engine.Rendering;
+using Trainer.App;
 using Trainer.Desktop.Demo;
+using Trainer.Platform;
+using Trainer.Servers;
 
 namespace Trainer.Desktop;
 
-/// <summary>Opens the window, starts the engine on the first scene and runs it until the window closes.</summary>
+/// <summary>
+/// Picks the host, the servers and the first scene from the command line (<see cref="ProgramOptions"/>),
+/// then runs the engine until the window closes, the host's input ends or the screenshot is taken.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        // Host transport: with "--host stdio" an external host program speaks JSON lines on
-        // standard input and output, and the program runs without a window.
-        if (Trainer.Platform.StdioHostProgram.Wants(args)) return Trainer.Platform.StdioHostProgram.Run(args);
+        var (options, exitCode) = ProgramOptions.Parse(args, Console.Out, Console.Error);
+        if (options is null) return exitCode;
 
-        DesktopOptions options;
+        var engineOptions = options.DataDir is null
+            ? new EngineOptions()
+            : new EngineOptions { PersistentDataPath = Path.GetFullPath(options.DataDir) };
+
+        StandInServers? servers = null;
         try
         {
-            options = DesktopOptions.Parse(args);
-        }
-        catch (FormatException e)
-        {
-            Console.Error.WriteLine($"Trainer.Desktop: {e.Message}");
-            Console.Error.WriteLine(DesktopOptions.Usage);
-            return 2;
-        }
+            if (options.EmbeddedServersWanted)
+            {
+                servers = StartServers(engineOptions);
+                if (servers is null) return 1;
+                TrainerSettings.Current = TrainerSettings.Current.WithServers(servers.BaseAddress);
+            }
+            else if (options.ServersAddress is { } address)
+            {
+                TrainerSettings.Current = TrainerSettings.Current.WithServers(address);
+            }
 
+            // A host run without a picture to take needs no window.
+            return options.HostStdio && options.ScreenshotPath is null
+                ? RunHeadless(options, engineOptions)
+                : RunWindow(options, engineOptions);
+        }
+        finally
+        {
+            servers?.Dispose();
+        }
+    }
+
+    /// <summary>The stand-in servers over the built demo content; null (said why) when they cannot start.</summary>
+    private static StandInServers? StartServers(EngineOptions engineOptions)
+    {
+        var served = Path.Combine(engineOptions.ContentRoot, "Built", "Served");
+        try
+        {
+            return StandInServers.Start(served);
+        }
+        catch (Exception e) when (e is IOException or ArgumentException)
+        {
+            Console.Error.WriteLine($"{ProgramOptions.ProgramName}: the stand-in servers did not start: {e.Message}");
+            return null;
+        }
+    }
+
+    private static int RunHeadless(ProgramOptions options, EngineOptions engineOptions)
+    {
+        using var host = new EngineHost(engineOptions, new PacedDisplay());
+        using var stdio = StdioHostProgram.Attach(host);
+        LoadFirstScene(options);
+        return host.Run();
+    }
+
+    private static int RunWindow(ProgramOptions options, EngineOptions engineOptions)
+    {
         RaylibDisplay display;
         try
         {
@@ -38,59 +85,55 @@ public static class Program
         }
         catch (NoDisplayException e)
         {
-            Console.Error.WriteLine($"Trainer.Desktop: {e.Message}");
+            Console.Error.WriteLine($"{ProgramOptions.ProgramName}: {e.Message}");
             return 2;
         }
 
         using (display)
         {
-            var engineOptions = options.DataDir is null
-                ? new EngineOptions()
-                : new EngineOptions { PersistentDataPath = Path.GetFullPath(options.DataDir) };
             using var host = new EngineHost(engineOptions, display);
             Graphics.Install(display.Graphics);
             // MP3 and Ogg sounds (speech replies among them) decode through raylib; no device is needed for that.
             Engine.Raylib.Audio.RaylibAudio.InstallDecoders();
-            if (options.Screen is { } screen)
-            {
-                ScreenPreview.Register(screen);
-                SceneManager.LoadScene(ScreenPreview.SceneName);
-            }
-            else if (options.Demo == "drive")
-            {
-                // A screenshot run has no one at the keys: the car drives off by itself.
-                DriveDemo.Register(autopilot: options.ScreenshotPath is not null);
-                SceneManager.LoadScene(DriveDemo.SceneName);
-            }
-            else
-            {
-                EngineDemo.Register();
-                SceneManager.LoadScene(EngineDemo.SceneName);
-            }
-            return options.ScreenshotPath is { } path ? RunForScreenshot(host, display, path, options.AfterFrames) : host.Run();
+
+            var screenshot = options.ScreenshotPath is { } path
+                ? new ScreenshotRun(host, display.RequestScreenshot, path, options.AfterFrames)
+                : null;
+            // Under a host the picture is taken once its input ends; until then its waits are real seconds.
+            using var stdio = options.HostStdio ? StdioHostProgram.Attach(host, screenshot is null ? null : screenshot.StartCounting) : null;
+            if (!options.HostStdio) screenshot?.StartCounting();
+            LoadFirstScene(options);
+            return screenshot?.Run() ?? host.Run();
         }
     }
 
-    /// <summary>Runs as fast as it can for the given frames, writes the last one to a PNG and quits.</summary>
-    private static int RunForScreenshot(EngineHost host, RaylibDisplay display, string path, int frames)
+    /// <summary>
+    /// The scene a run starts on: the one asked for, else under a host the application's default
+    /// scene (if there is one), else the engine demo.
+    /// </summary>
+    private static void LoadFirstScene(ProgramOptions options)
     {
-        host.TargetFrameRate = -1;
-        var done = 0;
-        if (frames == 1) display.RequestScreenshot(path);
-        try
+        AppScenes.RegisterAll();
+        if (options.Scene is { } scene)
         {
-            host.Run(() =>
-            {
-                done++;
-                if (done == frames - 1) display.RequestScreenshot(path);
-                return done >= frames;
-            });
+            SceneManager.LoadScene(scene);
         }
-        catch (IOException e)
+        else if (options.Screen is { } screen)
         {
-            Console.Error.WriteLine($"Trainer.Desktop: {e.Message}");
-            return 1;
+            ScreenPreview.Register(screen);
+            SceneManager.LoadScene(ScreenPreview.SceneName);
         }
-        return host.ExitCode;
+        else if (options.Demo is { } demo)
+        {
+            SceneManager.LoadScene(demo.Register(new DemoStart(options)));
+        }
+        else if (options.HostStdio)
+        {
+            if (AppScenes.DefaultName is { } name) SceneManager.LoadScene(name);
+        }
+        else
+        {
+            SceneManager.LoadScene(DemoCatalog.Find("engine")!.Register(new DemoStart(options)));
+        }
     }
 }

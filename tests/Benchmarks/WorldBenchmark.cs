@@ -14,7 +14,7 @@ namespace Benchmarks;
 /// in one process (the machine is shared, so the windows interleave), medians reported; then one more
 /// pass that waits for the rasteriser after every pass, for the breakdown of the frame.
 /// Options: --quality N (default: the default level), --msaa (keep 4x multisampling on a software
-/// rasteriser, to measure what it costs), --rounds N.
+/// rasteriser, to measure what it costs), --rounds N, --census (the vertices by group, all and in view).
 /// </summary>
 internal static class WorldBenchmark
 {
@@ -31,6 +31,7 @@ internal static class WorldBenchmark
         var quality = QualitySettings.DefaultLevel;
         var rounds = 5;
         var keepMsaa = false;
+        var census = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -38,8 +39,9 @@ internal static class WorldBenchmark
                 case "--quality" when i + 1 < args.Length: quality = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--rounds" when i + 1 < args.Length: rounds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--msaa": keepMsaa = true; break;
+                case "--census": census = true; break;
                 default:
-                    Console.Error.WriteLine("usage: world [--quality N] [--rounds N] [--msaa]");
+                    Console.Error.WriteLine("usage: world [--quality N] [--rounds N] [--msaa] [--census]");
                     return 2;
             }
         }
@@ -87,7 +89,7 @@ internal static class WorldBenchmark
         }
         // Everything uploaded and every program compiled before anything counts.
         for (var i = 0; i < 30; i++) Frame();
-        if (Environment.GetEnvironmentVariable("WORLD_CENSUS") == "1") WorldCensus.Print();
+        if (census) WorldCensus.Print();
 
         var withCars = new List<double>();
         var without = new List<double>();
@@ -125,11 +127,12 @@ internal static class WorldBenchmark
             $"  ms a frame: shadow {stats.ShadowMs / n:0.00}, opaque {stats.OpaqueMs / n:0.00}, transparent {stats.TransparentMs / n:0.00}, secondary cameras {stats.SecondaryCamerasMs / n:0.00}, UI {stats.UiMs / n:0.00}, fixed steps {stats.FixedStepsMs / n:0.00}"));
         world.SetMinimap(true);
         stats.Reset();
+        var drawsBefore = world.MinimapDraws;
         watch.Restart();
         while (watch.Elapsed.TotalSeconds < WindowSeconds) Frame();
         n = Math.Max(1, stats.Frames);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  with the minimap: {watch.Elapsed.TotalMilliseconds / n:0.0} ms a frame, secondary cameras {stats.SecondaryCamerasMs / n:0.00}"));
+            $"  with the minimap: {watch.Elapsed.TotalMilliseconds / n:0.0} ms a frame, secondary cameras {stats.SecondaryCamerasMs / n:0.00} ms a frame ({(world.MinimapDraws - drawsBefore) / watch.Elapsed.TotalSeconds:0.0} minimap draws a second)"));
         stats.WaitForDevice = false;
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

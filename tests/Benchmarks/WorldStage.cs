@@ -9,6 +9,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 using Engine.UI;
+using Tolvan;
 
 namespace Benchmarks;
 
@@ -52,13 +53,10 @@ internal sealed class WorldStage
         light.Shadows = LightShadows.Soft;
         RenderSettings.AmbientLight = new Color(0.52f, 0.55f, 0.6f);
 
-        if (Environment.GetEnvironmentVariable("WORLD_HIDE") is { } hide)
-            foreach (var r in root.GetComponentsInChildren<Renderer>(true))
-                if (hide.Split(',').Any(h => r.Transform.GetPath().Contains(h))) r.Enabled = false;
         var paths = Paths(root);
         stage.AddTraffic(paths, cars);
         stage.AddDriverCamera(paths[0]);
-        stage.AddMinimap(paths[0]);
+        stage.AddMinimap(new EngineOptions().ContentRoot);
         host.RunFrames(1);
         return stage;
     }
@@ -109,20 +107,35 @@ internal sealed class WorldStage
         camera.AddComponent<PathRider>().Init(path, CameraKmh / 3.6f, DriverHeight);
     }
 
-    private void AddMinimap(Vector3[] route)
+    /// <summary>
+    /// The minimap as the game has it: a top camera framing route KM3-01's points (<see cref="CameraDemo"/>),
+    /// drawn when framed and then a few times a second (<see cref="CameraPacer"/>), into the picture a
+    /// raw image shows in the corner.
+    /// </summary>
+    private void AddMinimap(string contentRoot)
     {
-        var min = route.Aggregate(Vector3.Min);
-        var max = route.Aggregate(Vector3.Max);
-        var centre = (min + max) / 2f;
-        var extent = MathF.Max(max.X - min.X, max.Z - min.Z);
+        var plan = Path.Combine(contentRoot, "Built", "Served", "plans", "KM3-01.plan");
+        using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(plan));
+        var route = new SceneObject("Route");
+        foreach (var p in json.RootElement.EnumerateArray())
+        {
+            var point = p.GetProperty("Point");
+            var sphere = new SceneObject("sphere");
+            sphere.Transform.SetParent(route.Transform, false);
+            sphere.Transform.Position = new Vector3(point.GetProperty("X").GetSingle(), 0f, point.GetProperty("Y").GetSingle());
+        }
+
         var texture = new RenderTexture(400, 400);
-        var camera = new SceneObject("MiniMapCamera");
-        camera.Transform.Position = centre + new Vector3(0, extent * 0.5f / MathF.Tan(30f * MathF.PI / 180f) + 20f, 0);
-        camera.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
-        m_minimap = camera.AddComponent<Camera>();
+        var cameraObject = new SceneObject("MiniMapCamera");
+        cameraObject.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        m_minimap = cameraObject.AddComponent<Camera>();
         m_minimap.TargetTexture = texture;
         m_minimap.FarClipPlane = 3000f;
         m_minimap.Depth = -1;
+        m_pacer = cameraObject.AddComponent<CameraPacer>();
+        var framing = cameraObject.AddComponent<CameraDemo>();
+        framing.MinMapCamera = m_minimap;
+        framing.Paths = route.Transform.Children.ToList();
 
         var canvas = SceneObject.CreateWithRect("MiniMap");
         canvas.AddComponent<Canvas>();
@@ -133,13 +146,23 @@ internal sealed class WorldStage
         rect.SizeDelta = new Vector2(400, 400);
         rect.AnchoredPosition = new Vector2(-20, -20);
         m_minimapImage.AddComponent<RawImage>().Texture = texture;
+        m_framing = framing;
+        m_minimapObject = cameraObject;
         SetMinimap(false);
     }
 
+    private CameraPacer m_pacer = null!;
+    private CameraDemo m_framing = null!;
+    private SceneObject m_minimapObject = null!;
+
+    /// <summary>How many times the minimap camera drew since the stage was built.</summary>
+    public int MinimapDraws => m_pacer.Draws;
+
     public void SetMinimap(bool on)
     {
-        m_minimap.Enabled = on;
+        m_minimapObject.SetActive(on);
         m_minimapImage.SetActive(on);
+        if (on) m_framing.RefreshCamera();
     }
 }
 
@@ -188,6 +211,7 @@ internal sealed class PathRider : Behaviour
     }
 }
 
+/// <summary>Where the vertices are: renderers grouped by their place in the tree (digits folded), all and in the main camera's view.</summary>
 internal static class WorldCensus
 {
     public static void Print()

@@ -12,7 +12,7 @@ public sealed class ServersFixture : IDisposable
 
     private readonly string m_root = Path.Combine(Path.GetTempPath(), "stand-in-" + Guid.NewGuid().ToString("N"));
 
-    public ServersFixture(bool realSpeech = false)
+    public ServersFixture(bool realSpeech = false, long? maxBodyBytes = null)
     {
         Content = Directory.CreateDirectory(Path.Combine(m_root, "content")).FullName;
         Write("api/examplaces.json", """
@@ -42,6 +42,7 @@ public sealed class ServersFixture : IDisposable
         {
             DataDir = Path.Combine(m_root, "data"),
             Synthesizer = realSpeech ? null : Speech,
+            MaxBodyBytes = maxBodyBytes ?? new StandInOptions().MaxBodyBytes,
         });
         Client = new HttpClient { BaseAddress = new Uri(Servers.BaseAddress), Timeout = TimeSpan.FromSeconds(30) };
     }

@@ -1,2 +1,3 @@
 global using Engine.Core;
 global using Tolvan;
+global using SignalInfo = SimulationUtils.SignalInfo;

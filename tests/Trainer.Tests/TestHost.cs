@@ -19,6 +19,8 @@ public sealed class TestHost : IDisposable
     {
         SingletonRegistry.ResetAll();
         Debug.WriteToStandardError = false;
+        // A shell started in an earlier case may have switched the log off.
+        Debug.Enabled = true;
         var defaults = new EngineOptions();
         Host = new EngineHost(new EngineOptions
         {

@@ -70,11 +70,24 @@ public sealed class Pixels(int width, int height, Color32[] data)
     }
 
     /// <summary>Saves the picture in the temporary folder's "window-tests".</summary>
-    public string Save(string name)
+    public string Save(string name) => WriteTo(Path.Combine(Path.GetTempPath(), "window-tests"), name);
+
+    /// <summary>
+    /// Keeps the picture for a reviewer: when WINDOW_SHOTS names a folder, writes it there as NAME.png,
+    /// so every screen and scene the tests photograph can be looked at without running the program.
+    /// </summary>
+    public Pixels Shot(string name)
+    {
+        var folder = Environment.GetEnvironmentVariable("WINDOW_SHOTS");
+        if (!string.IsNullOrWhiteSpace(folder)) WriteTo(folder, name);
+        return this;
+    }
+
+    private string WriteTo(string folder, string name)
     {
         var tex = new Texture2D(Width, Height);
         tex.SetPixels32(data);
-        var path = Path.Combine(Path.GetTempPath(), "window-tests", name + ".png");
+        var path = Path.Combine(Path.GetFullPath(folder), name + ".png");
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllBytes(path, tex.EncodeToPNG());
         return path;

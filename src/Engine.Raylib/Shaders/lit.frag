@@ -5,7 +5,6 @@ in vec3 fragPos;
 in vec3 fragNormal;
 in vec2 fragUV;
 in vec4 fragColor;
-in vec4 fragShadow;
 
 uniform sampler2D _MainTex;
 uniform vec4 _Color;
@@ -26,27 +25,11 @@ uniform vec4 _LightDir[4];    // xyz direction the light shines along
 uniform vec4 _LightColor[4];  // rgb colour × intensity
 uniform vec4 _LightParams[4]; // range, cos outer half angle, cos inner half angle
 
-uniform sampler2D _ShadowMap;
 uniform float _ShadowOn;
-uniform float _ShadowStrength;
-uniform float _ShadowTexel;
 
 out vec4 finalColor;
 
-float shadowFactor(vec3 n, vec3 l)
-{
-    vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-    if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-    float bias = max(0.004 * (1.0 - dot(n, l)), 0.0015);
-    float lit = 0.0;
-    for (int x = -1; x <= 1; x++)
-        for (int y = -1; y <= 1; y++)
-        {
-            float d = texture(_ShadowMap, p.xy + vec2(x, y) * _ShadowTexel).r;
-            lit += p.z - bias > d ? 0.0 : 1.0;
-        }
-    return mix(1.0, lit / 9.0, _ShadowStrength);
-}
+#include "shadow.glsl"
 
 void main()
 {
@@ -80,7 +63,7 @@ void main()
                 attenuation *= smoothstep(_LightParams[i].y, max(_LightParams[i].z, _LightParams[i].y + 1e-4), dot(-l, _LightDir[i].xyz));
         }
         float ndl = max(dot(n, l), 0.0);
-        if (i == 0 && _ShadowOn > 0.5) attenuation *= shadowFactor(n, l);
+        if (i == 0 && _ShadowOn > 0.5) attenuation *= shadowFactor(fragPos, n, l, _ViewPos);
         diffuse += _LightColor[i].rgb * ndl * attenuation;
         if (ndl > 0.0)
         {

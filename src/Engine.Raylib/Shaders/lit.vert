@@ -10,13 +10,11 @@ uniform mat4 matViewProj;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 uniform vec4 _MainTex_ST;
-uniform mat4 _ShadowMatrix;
 
 out vec3 fragPos;
 out vec3 fragNormal;
 out vec2 fragUV;
 out vec4 fragColor;
-out vec4 fragShadow;
 
 void main()
 {
@@ -25,6 +23,5 @@ void main()
     fragNormal = mat3(matNormal) * vertexNormal;
     fragUV = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     fragColor = vertexColor;
-    fragShadow = _ShadowMatrix * world;
     gl_Position = matViewProj * world;
 }

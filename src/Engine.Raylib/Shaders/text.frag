@@ -4,7 +4,6 @@ in vec3 fragPos;
 in vec3 fragNormal;
 in vec2 fragUV;
 in vec4 fragColor;
-in vec4 fragShadow;
 
 uniform sampler2D _MainTex;
 uniform vec4 _Color;

@@ -29,6 +29,7 @@ public static class ResourceLoaders
             Register(suffix, typeof(Audio.AudioClip), f => Audio.AudioClip.Decode(f.ReadAllBytes(), suffix, f.Name));
         Register(".mat.xml", typeof(Rendering.Material),
             f => Rendering.MaterialFile.Parse(f.ReadAllText(), f.Name, p => Resources.Load<Rendering.Texture2D>(p)));
+        Register(".rendertexture.xml", typeof(Rendering.RenderTexture), f => Rendering.RenderTextureFile.Parse(f.ReadAllText(), f.Name));
         foreach (var suffix in new[] { ".png", ".jpg", ".jpeg" })
             Register(suffix, typeof(Rendering.Texture2D), LoadPicture);
         Register(".glb", typeof(SceneObject), f => Rendering.Models.GltfLoader.Load(f.ReadAllBytes(), f.Name));

@@ -73,6 +73,13 @@ public sealed class EngineHost : IDisposable
 
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>
+    /// When set, <see cref="Run"/> steps every frame by this many seconds whatever the wall clock
+    /// says, so that a run gives the same frames on a fast machine and a slow one; null, the
+    /// default, runs on the wall clock. It may change while the loop runs.
+    /// </summary>
+    public float? FixedFrameTime { get; set; }
+
     public bool IsRunning { get; private set; }
     public bool IsFocused { get; private set; } = true;
     public bool IsPaused { get; private set; }
@@ -153,7 +160,7 @@ public sealed class EngineHost : IDisposable
         var now = m_loopWatch!.Elapsed.TotalSeconds;
         var dt = (float)(now - m_lastLoopTime);
         m_lastLoopTime = now;
-        return dt;
+        return FixedFrameTime ?? dt;
     }
 
     /// <summary>

@@ -3,9 +3,19 @@ using System.Numerics;
 
 namespace Engine.Input;
 
-/// <summary>The engine's input state: this frame's report from the source, compared with the last one.</summary>
+/// <summary>
+/// The engine's input state: this frame's report from the source, compared with the last one. Presses
+/// and releases the source saw between polls are played in order, one change per key or button and
+/// frame, and the rest wait for the next frames; touch phases the same, one per finger and frame. So a
+/// click whose press and release fall into one frame reads as down in this frame and up in the next.
+/// </summary>
 internal sealed class InputSystem
 {
+    private readonly List<InputTransition> m_queued = new();
+    private readonly Dictionary<KeyCode, bool> m_played = new();
+    private readonly List<Touch> m_queuedTouches = new();
+    private readonly HashSet<int> m_fingersThisFrame = new();
+    private readonly HashSet<int> m_fingersWaiting = new();
     private readonly InputFrame m_frame = new();
     private readonly HashSet<KeyCode> m_previousKeys = new();
     private readonly bool[] m_previousButtons = new bool[3];
@@ -25,6 +35,8 @@ internal sealed class InputSystem
         m_previousKeys.UnionWith(m_frame.KeysHeld);
         Array.Copy(m_frame.MouseButtons, m_previousButtons, 3);
         MouseDelta = Vector2.Zero;
+        m_queued.Clear();
+        m_queuedTouches.Clear();
     }
 
     public InputFrame Frame => m_frame;
@@ -40,9 +52,78 @@ internal sealed class InputSystem
         m_previousMouse = m_frame.MousePosition;
         m_frame.ClearTransient();
         Source?.Poll(m_frame);
+        PlayTransitions();
+        PlayTouches();
         MouseDelta = m_first ? Vector2.Zero : m_frame.MousePosition - m_previousMouse;
         m_first = false;
         UpdateSmoothedAxes(unscaledDelta);
+    }
+
+    private void PlayTransitions()
+    {
+        m_queued.AddRange(m_frame.Transitions);
+        m_frame.Transitions.Clear();
+        if (m_queued.Count == 0) return;
+        m_played.Clear();
+        var played = 0;
+        foreach (var t in m_queued)
+        {
+            var changed = m_played.TryGetValue(t.Key, out var now);
+            var before = changed ? now : WasHeld(t.Key);
+            if (before != t.Down)
+            {
+                // One change per key and frame; and order across keys is kept: nothing is played past it.
+                if (changed && now != WasHeld(t.Key)) break;
+                m_played[t.Key] = t.Down;
+            }
+            played++;
+        }
+        m_queued.RemoveRange(0, played);
+        // A key with changes still waiting shows the state played so far; the others stand as reported.
+        foreach (var t in m_queued)
+            SetHeld(t.Key, m_played.TryGetValue(t.Key, out var down) ? down : WasHeld(t.Key));
+    }
+
+    private bool WasHeld(KeyCode key) => IsButton(key) ? m_previousButtons[key - KeyCode.Mouse0] : m_previousKeys.Contains(key);
+
+    private void SetHeld(KeyCode key, bool down)
+    {
+        if (IsButton(key)) m_frame.MouseButtons[key - KeyCode.Mouse0] = down;
+        else if (down) m_frame.KeysHeld.Add(key);
+        else m_frame.KeysHeld.Remove(key);
+    }
+
+    private static bool IsButton(KeyCode key) => key is >= KeyCode.Mouse0 and <= KeyCode.Mouse2;
+
+    private void PlayTouches()
+    {
+        if (m_queuedTouches.Count == 0 && !HasRepeatedFinger(m_frame.Touches)) return;
+        m_queuedTouches.AddRange(m_frame.Touches);
+        m_frame.Touches.Clear();
+        m_fingersThisFrame.Clear();
+        var waiting = m_fingersWaiting;
+        waiting.Clear();
+        var kept = 0;
+        for (var i = 0; i < m_queuedTouches.Count; i++)
+        {
+            var touch = m_queuedTouches[i];
+            // A finger's later phases wait behind its first one, and behind any of its phases still waiting.
+            if (waiting.Contains(touch.FingerId) || !m_fingersThisFrame.Add(touch.FingerId))
+            {
+                waiting.Add(touch.FingerId);
+                m_queuedTouches[kept++] = touch;
+            }
+            else m_frame.Touches.Add(touch);
+        }
+        m_queuedTouches.RemoveRange(kept, m_queuedTouches.Count - kept);
+    }
+
+    private bool HasRepeatedFinger(List<Touch> touches)
+    {
+        m_fingersThisFrame.Clear();
+        foreach (var t in touches)
+            if (!m_fingersThisFrame.Add(t.FingerId)) return true;
+        return false;
     }
 
     public bool Held(KeyCode key) => key is >= KeyCode.Mouse0 and <= KeyCode.Mouse2

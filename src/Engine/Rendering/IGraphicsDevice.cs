@@ -99,6 +99,18 @@ public sealed class LightingState
     public Matrix4x4 WorldToShadow;
     public float ShadowStrength = 1f;
     public int ShadowResolution;
+
+    /// <summary>World size of a shadow-map texel, in metres (the coarser side).</summary>
+    public float ShadowTexelSize;
+
+    /// <summary>Metres from the shadow box's near to its far side.</summary>
+    public float ShadowDepthRange;
+
+    /// <summary>How far from the camera the shadow reaches; it fades out towards there.</summary>
+    public float ShadowDistance;
+
+    /// <summary>Radius of the edge filter in texels; 0 for a hard (but still bilinear) edge.</summary>
+    public float ShadowSoftness;
 }
 
 /// <summary>

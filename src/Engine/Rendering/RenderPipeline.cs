@@ -287,7 +287,8 @@ internal sealed class RenderPipeline(RenderWorld world)
         if (light is null || light.Shadows == LightShadows.None || resolution <= 0) return;
         var device = world.Device!;
         var distance = MathF.Min(camera.FarClipPlane, QualitySettings.ShadowDistance);
-        var worldToLight = m_shadows.Fit(camera, light.Transform.Rotation, distance);
+        var view = m_shadows.Fit(camera, light.Transform.Rotation, distance, resolution);
+        var worldToLight = view.WorldToClip;
 
         device.BeginShadowPass(worldToLight, resolution);
         try
@@ -321,6 +322,10 @@ internal sealed class RenderPipeline(RenderWorld world)
         m_lighting.WorldToShadow = worldToLight;
         m_lighting.ShadowStrength = Math.Clamp(light.ShadowStrength, 0f, 1f);
         m_lighting.ShadowResolution = resolution;
+        m_lighting.ShadowTexelSize = view.TexelSize;
+        m_lighting.ShadowDepthRange = view.DepthRange;
+        m_lighting.ShadowDistance = distance;
+        m_lighting.ShadowSoftness = light.Shadows == LightShadows.Soft ? QualitySettings.ShadowSoftness : 0f;
     }
 
     /// <summary>The main directional light, then the point and spot lights whose range reaches the draw, nearest first.</summary>

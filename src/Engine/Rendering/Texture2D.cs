@@ -96,31 +96,29 @@ public sealed class Texture2D : Texture
     }
 
     /// <summary>
-    /// Replaces the picture with a PNG or JPEG file's (and the size with the file's); false when the data
-    /// is not a picture. PNG is read by the engine itself; other formats need the graphics backend.
+    /// Replaces the picture with a picture file's (PNG, JPEG, BMP, TGA; the size becomes the file's);
+    /// false, with a warning, when the data is not a picture that can be read.
     /// </summary>
     public bool LoadImage(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        (int w, int h, Color32[] px)? decoded = null;
+        (int w, int h, Color32[] px) decoded;
         try
         {
-            if (PngCodec.IsPng(data)) decoded = PngCodec.Decode(data);
-            else if (Graphics.Device is IImageDecoder decoder) decoded = decoder.Decode(data);
+            decoded = ImageCodec.Decode(data);
         }
         catch (InvalidDataException e)
         {
             Debug.LogWarning($"{Name}: {e.Message}");
             return false;
         }
-        if (decoded is not { } d) return false;
-        m_width = d.w;
-        m_height = d.h;
-        m_pixels = d.px;
+        m_width = decoded.w;
+        m_height = decoded.h;
+        m_pixels = decoded.px;
         Version++;
         return true;
     }
 
     /// <summary>The picture as a PNG file.</summary>
-    public byte[] EncodeToPNG() => PngCodec.Encode(m_width, m_height, m_pixels);
+    public byte[] EncodeToPNG() => ImageCodec.EncodePng(m_width, m_height, m_pixels);
 }

@@ -70,10 +70,8 @@ public sealed class DemoDriver : Behaviour
     protected override void OnGUI()
     {
         if (Car is not { IsAlive: true } car) return;
-        var gear = car.NGear ? "N" : car.IsReversing ? "R" : (car.CurrentGear + 1).ToString(CultureInfo.InvariantCulture);
         var mode = ChaseCamera.Current?.CameraMode.ToString() ?? "-";
-        var lines = string.Create(CultureInfo.InvariantCulture,
-            $"{car.Speed,5:0} km/h   {car.EngineRPM,5:0} rpm   gear {gear}{(car.AutomaticGear ? " (auto)" : "")}");
+        var lines = Readout(car);
         var state = (car.EngineRunning ? "engine on" : "engine off — press E")
                     + (car.HandbrakeInput > 0f ? "   hand brake" : "")
                     + (car.ClutchInput > 0f ? "   clutch down" : "")
@@ -88,6 +86,14 @@ public sealed class DemoDriver : Behaviour
         Graphics.DrawText(lines, new Vector2(16f, 50f), 34f, new Color(1f, 0.85f, 0.2f));
         Graphics.DrawText(state, new Vector2(16f, 92f), 22f, Color.White);
         Graphics.DrawText(Help, new Vector2(16f, Screen.Height - 64f), 20f, new Color(0.9f, 0.9f, 0.9f));
+    }
+
+    /// <summary>The speed, engine speed and gear line of the panel.</summary>
+    public static string Readout(CarController car)
+    {
+        var gear = car.NGear ? "N" : car.IsReversing ? "R" : (car.CurrentGear + 1).ToString(CultureInfo.InvariantCulture);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{car.Speed,5:0} km/h   {car.EngineRPM,5:0} rpm   gear {gear}{(car.AutomaticGear ? " (auto)" : "")}");
     }
 
     private static bool Held(KeyCode a, KeyCode b) => Input.GetKey(a) || Input.GetKey(b);

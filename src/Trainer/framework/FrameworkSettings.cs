@@ -5,7 +5,8 @@ namespace Tolvan;
 /// <summary>
 /// The framework's fixed constants that other programs must share: the scene-bundle scrambler byte
 /// (the content builder and the stand-in servers scramble with it) and the text cipher's key.
-/// Each can be overridden by an environment variable, read once on first use.
+/// Each can be overridden by an environment variable, read once on first use. Beside them, the
+/// limit on what one archive may unpack to.
 /// </summary>
 public static class FrameworkSettings
 {
@@ -24,6 +25,9 @@ public static class FrameworkSettings
         var text = Environment.GetEnvironmentVariable(CipherKeyVariable);
         return string.IsNullOrEmpty(text) ? DefaultCipherKey : text;
     });
+
+    /// <summary>The most bytes one archive may unpack to; extraction stops with an error past it. 4 GiB by default.</summary>
+    public static long MaxUnzippedBytes { get; set; } = 4L << 30;
 
     public static byte ScrambleKey => s_scrambleKey.Value;
 

@@ -14,6 +14,8 @@ public static class HostBridge
     public const string ExecuteMethod = "Execute";
 
     /// <summary>Queues one host command for the next frame of <paramref name="host"/>.</summary>
-    public static void Post(EngineHost host, string command)
-        => host.Post(() => SceneObject.SendMessage(ObjectName, ExecuteMethod, command));
+    public static void Post(EngineHost host, string command) => host.Post(() => Execute(command));
+
+    /// <summary>Hands one host command to the bridge object now; call it on the main thread.</summary>
+    public static void Execute(string command) => SceneObject.SendMessage(ObjectName, ExecuteMethod, command);
 }

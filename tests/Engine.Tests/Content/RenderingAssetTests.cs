@@ -10,7 +10,7 @@ public class RenderingAssetTests
     {
         using var c = new ContentFolder();
         var pixels = Enumerable.Repeat(new Color32(200, 10, 10, 255), 4 * 2).ToArray();
-        var png = PngCodec.Encode(4, 2, pixels);
+        var png = ImageCodec.EncodePng(4, 2, pixels);
         var pngPath = Path.Combine(c.Root, "Resources", "Textures", "road.png");
         Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
         File.WriteAllBytes(pngPath, png);
@@ -38,7 +38,7 @@ public class RenderingAssetTests
         using var c = new ContentFolder();
         var pngPath = Path.Combine(c.Root, "Resources", "UI", "panel.png");
         Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
-        File.WriteAllBytes(pngPath, PngCodec.Encode(2, 2, Enumerable.Repeat(new Color32(1, 2, 3, 255), 4).ToArray()));
+        File.WriteAllBytes(pngPath, ImageCodec.EncodePng(2, 2, Enumerable.Repeat(new Color32(1, 2, 3, 255), 4).ToArray()));
 
         var texture = Resources.Load<Texture2D>("UI/panel")!;
         Assert.Equal(TextureWrapMode.Repeat, texture.WrapMode);

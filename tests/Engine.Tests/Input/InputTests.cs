@@ -81,4 +81,61 @@ public class InputTests
         Assert.Equal(0, EngineInput.TouchCount);
         Assert.Equal("", EngineInput.InputString);
     }
+
+    /// <summary>What one frame reads of a key: down, held, up.</summary>
+    private static string Read(KeyCode key) =>
+        (EngineInput.GetKeyDown(key) ? "d" : "") + (EngineInput.GetKey(key) ? "h" : "") + (EngineInput.GetKeyUp(key) ? "u" : "") is var r && r != "" ? r : "-";
+
+    public static TheoryData<string, string[], string[]> QuickChanges => new()
+    {
+        // what happens between two frames, then what each following frame reads of A (and B)
+        { "tap", ["+A", "-A"], ["dh", "u", "-"] },
+        { "tap of a mouse button", ["+Mouse0", "-Mouse0"], ["dh", "u", "-"] },
+        { "release and press again while held", ["+A", "|", "-A", "+A"], ["dh", "u", "dh", "h"] },
+        { "two taps", ["+A", "-A", "+A", "-A"], ["dh", "u", "dh", "u", "-"] },
+        { "presses of two keys, then both released", ["+A", "+B", "-A", "-B"], ["dh dh", "u u", "- -"] },
+        { "order across keys", ["+A", "-A", "+B"], ["dh -", "u dh", "- h"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(QuickChanges))]
+    public void Presses_and_releases_between_two_frames_are_played_in_order_one_change_a_frame(string what, string[] script, string[] frames)
+    {
+        using var t = new TestHost();
+        var two = frames[0].Contains(' ');
+        foreach (var step in script)
+        {
+            if (step == "|") { t.Frame(); continue; }
+            var key = Enum.Parse<KeyCode>(step[1..]);
+            if (step[0] == '+') t.Input.Press(key);
+            else t.Input.Release(key);
+        }
+        var first = script.Select(s => s.TrimStart('+', '-')).First(s => s != "|");
+        var a = Enum.Parse<KeyCode>(first);
+        var seen = new List<string>();
+        var skip = script.Contains("|") ? 1 : 0;
+        for (var i = skip; i < frames.Length; i++)
+        {
+            t.Frame();
+            seen.Add(two ? $"{Read(a)} {Read(KeyCode.B)}" : Read(a));
+        }
+        Assert.True(frames.Skip(skip).SequenceEqual(seen), $"{what}: {string.Join(", ", seen)}");
+    }
+
+    [Fact]
+    public void A_touch_that_begins_and_ends_between_two_frames_still_begins_then_ends()
+    {
+        using var t = new TestHost();
+        var at = new Vector2(40, 50);
+        t.Input.AddTouch(new Touch(1, TouchPhase.Began, at, Vector2.Zero));
+        t.Input.AddTouch(new Touch(2, TouchPhase.Began, at, Vector2.Zero));
+        t.Input.AddTouch(new Touch(1, TouchPhase.Ended, at, Vector2.Zero));
+        t.Frame();
+        Assert.Equal([(1, TouchPhase.Began), (2, TouchPhase.Began)], EngineInput.Touches.Select(x => (x.FingerId, x.Phase)));
+        t.Input.AddTouch(new Touch(2, TouchPhase.Ended, at, Vector2.Zero));
+        t.Frame();
+        Assert.Equal([(1, TouchPhase.Ended), (2, TouchPhase.Ended)], EngineInput.Touches.Select(x => (x.FingerId, x.Phase)));
+        t.Frame();
+        Assert.Equal(0, EngineInput.TouchCount);
+    }
 }

@@ -393,7 +393,7 @@ public class WebRequestTests(LoopbackServer server) : IClassFixture<LoopbackServ
         try
         {
             var png = Path.Combine(dir, "p.png");
-            File.WriteAllBytes(png, Engine.Rendering.PngCodec.Encode(3, 2, Enumerable.Repeat(new Engine.Rendering.Color32(1, 2, 3, 255), 6).ToArray()));
+            File.WriteAllBytes(png, Engine.Rendering.ImageCodec.EncodePng(3, 2, Enumerable.Repeat(new Engine.Rendering.Color32(1, 2, 3, 255), 6).ToArray()));
             var bundle = Path.Combine(dir, "b.bundle");
             var writer = new Engine.Content.Bundles.AssetBundleWriter();
             writer.Add("Place", SceneObject.CreateDetached("Place"));

@@ -127,6 +127,26 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void A_click_whose_press_and_release_fall_between_two_frames_still_goes_down_up_click()
+    {
+        using var t = new TestHost();
+        var s = Make(t);
+        s.Listen(s.Image(s.Canvas.Transform, "button", Vector2.Zero, new Vector2(200, 100)));
+        t.Input.MoveMouse(Center);
+        t.Frame();
+        t.Input.Click();
+        t.Frame();
+        Assert.Equal(["button:Enter", "button:Down"], s.Log);
+        t.Frame();
+        Assert.Equal(["button:Enter", "button:Down", "button:Up", "button:Click"], s.Log);
+        // Two quick clicks inside one frame are two clicks, the second a double click.
+        t.Input.Click();
+        t.Input.Click();
+        t.Frames(4);
+        Assert.Equal(["Down", "Up", "Click", "Down", "Up", "Click"], s.Log.Skip(4).Select(e => e.Split(':')[1]));
+    }
+
+    [Fact]
     public void Releasing_over_another_control_clicks_neither()
     {
         using var t = new TestHost();

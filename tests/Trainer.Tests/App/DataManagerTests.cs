@@ -113,8 +113,36 @@ public class DataManagerTests
         manager.SaveData();
 
         Assert.Equal(4, manager.PlayerData.second);
-        Assert.Contains(t.LogTexts, l => l.StartsWith("FileWrite Error: ", StringComparison.Ordinal));
+        Assert.Contains(t.Errors, l => l.StartsWith("FileWrite Error: ", StringComparison.Ordinal));
         Assert.Empty(Directory.GetFiles(AppTestHost.DataDir, "*.tmp"));
+    }
+
+    [Theory]
+    [InlineData("link")]
+    [InlineData("folder")]
+    public void A_save_is_not_turned_aside_by_whatever_stands_where_a_side_file_used_to_be(string kind)
+    {
+        using var t = new AppTestHost();
+        var outside = Path.Combine(Path.GetTempPath(), "trainer-outside-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(outside, "keep");
+        var fixedSide = FilePath + ".tmp";
+        if (kind == "link") File.CreateSymbolicLink(fixedSide, outside);
+        else Directory.CreateDirectory(fixedSide);
+        try
+        {
+            var manager = Open(t);
+            manager.PlayerData!.second = 9;
+            manager.SaveData();
+
+            Assert.Contains("\"second\":9", File.ReadAllText(FilePath));
+            Assert.Equal("keep", File.ReadAllText(outside));
+            Assert.Empty(t.Errors);
+            Assert.Empty(Directory.GetFiles(AppTestHost.DataDir, ".PlayerData.json.*.tmp"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
     }
 
     [Theory]

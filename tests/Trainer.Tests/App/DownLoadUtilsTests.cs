@@ -199,7 +199,7 @@ public class DownLoadUtilsTests
 
         Assert.Equal([false], results);
         Assert.Equal(good, File.ReadAllBytes(archive));
-        Assert.False(File.Exists(archive + ".download"));
+        Assert.Empty(Directory.GetFiles(AppTestHost.DataDir, "*.tmp"));
         Assert.False(File.Exists(Path.Combine(folder, "trace.txt")));
         Assert.Contains("解压失败", t.Errors);
         Assert.Contains(t.Errors, e => e.StartsWith("下载失败:" + content.Url("routes/l1.zip"), StringComparison.Ordinal));

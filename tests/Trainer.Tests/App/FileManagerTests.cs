@@ -137,8 +137,28 @@ public class FileManagerTests
     public void Names_from_host_or_server_text_stay_inside_their_folder(string? text, string name)
     {
         Assert.Equal(name, SafeFileName.Neutralise(text));
+        Assert.Equal(name, SafeFileName.Neutralise(text, maxBytes: 40)); // short names are never touched
         var folder = Path.GetFullPath(Path.Combine(AppTestHost.DataDir, "Model"));
         Assert.Equal(folder, Path.GetDirectoryName(Path.GetFullPath(Path.Combine(folder, name))));
+    }
+
+    [Theory]
+    [InlineData("中", 86)]   // three bytes each: 258 bytes
+    [InlineData("a", 300)]
+    [InlineData("😀", 70)]   // four bytes each, two UTF-16 units: no pair may be split
+    public void A_name_past_the_byte_limit_is_cut_and_ends_in_a_digest_of_the_whole(string unit, int count)
+    {
+        var text = string.Concat(Enumerable.Repeat(unit, count));
+
+        var name = SafeFileName.Neutralise(text);
+
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(name), 240, 255);
+        Assert.Matches("~[0-9A-F]{16}$", name);
+        Assert.StartsWith(name[..^17], text);
+        Assert.DoesNotContain('\uFFFD', System.Text.Encoding.UTF8.GetString(System.Text.Encoding.UTF8.GetBytes(name)));
+        Assert.Equal(name, SafeFileName.Neutralise(text));
+        Assert.NotEqual(name, SafeFileName.Neutralise(text + unit));
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(SafeFileName.Neutralise(text, 243)), 230, 243);
     }
 
     [Fact]

@@ -175,4 +175,80 @@ public class SceneBundleCacheTests
         Assert.All(bundles, f => Assert.Equal(Path.GetFullPath(ConstString.modelPath), Path.GetDirectoryName(Path.GetFullPath(f))));
         Assert.NotNull(cache.Scene);
     }
+
+    public enum Mismatch
+    {
+        CorruptedBody,
+        WrongRecordDigest,
+    }
+
+    [Theory]
+    [InlineData(Mismatch.CorruptedBody)]
+    [InlineData(Mismatch.WrongRecordDigest)]
+    public void A_download_whose_digest_is_not_the_records_fails_and_keeps_the_old_cache_file(Mismatch mismatch)
+    {
+        using var t = new AppTestHost();
+        var served = ServedBundle();
+        using var content = Servers(served);
+        var scene = AskForScene(t, content);
+        if (mismatch == Mismatch.CorruptedBody) content.Faults.Set("/" + BundlePath, FaultMode.WrongMd5); // the last byte flipped
+        else scene.MD5 = MD5File.GetMd5([1, 2, 3]);
+        var cache = new SceneBundleCache("place", scene, new StandInLoadPanel());
+        Directory.CreateDirectory(ConstString.modelPath);
+        File.WriteAllBytes(cache.CachePath, [7]);
+
+        Run(t, cache);
+
+        Assert.True(t.Host.QuitRequested);
+        var received = mismatch == Mismatch.CorruptedBody ? [.. served[..^1], (byte)(served[^1] ^ 0xFF)] : served;
+        Assert.Contains(t.Errors, e => e.Contains(MD5File.GetMd5(received)) && e.Contains(scene.MD5!));
+        Assert.Contains(t.Errors, e => e.StartsWith("下载失败:" + scene.URL, StringComparison.Ordinal));
+        Assert.Equal([7], File.ReadAllBytes(cache.CachePath));
+        Assert.Single(Directory.GetFiles(ConstString.modelPath));
+        Assert.Null(cache.Scene);
+    }
+
+    [Fact]
+    public void A_new_bundle_replaces_the_cache_file_by_rename_and_never_writes_through_it()
+    {
+        using var t = new AppTestHost();
+        var served = ServedBundle();
+        using var content = Servers(served);
+        var scene = AskForScene(t, content);
+        var cache = new SceneBundleCache("place", scene, new StandInLoadPanel());
+        Directory.CreateDirectory(ConstString.modelPath);
+        var outside = Path.Combine(AppTestHost.DataDir, "outside.bin");
+        File.WriteAllBytes(outside, [7]);
+        File.CreateSymbolicLink(cache.CachePath, outside);
+
+        Run(t, cache);
+
+        Assert.NotNull(cache.Scene);
+        Assert.Equal([7], File.ReadAllBytes(outside));
+        Assert.Null(new FileInfo(cache.CachePath).LinkTarget);
+        Assert.Equal(served, File.ReadAllBytes(cache.CachePath));
+        Assert.Single(Directory.GetFiles(ConstString.modelPath)); // no side file left behind
+    }
+
+    [Fact]
+    public void A_long_title_gives_a_cache_name_within_255_bytes_that_stays_unique_and_stable()
+    {
+        using var t = new AppTestHost();
+        var served = ServedBundle();
+        using var content = Servers(served);
+        var scene = AskForScene(t, content);
+        var title = string.Concat(Enumerable.Repeat("中山市第一机动车驾驶人考试场", 6))[..73];
+        var cache = new SceneBundleCache(title + "_13800138000", scene, new StandInLoadPanel());
+
+        Run(t, cache);
+
+        Assert.False(t.Host.QuitRequested);
+        Assert.NotNull(cache.Scene);
+        Assert.InRange(System.Text.Encoding.UTF8.GetByteCount(cache.FileName), 200, 255);
+        Assert.EndsWith(".assetbundle", cache.FileName);
+        Assert.StartsWith(title[..60], cache.FileName);
+        Assert.Equal(served, File.ReadAllBytes(cache.CachePath));
+        Assert.Equal(cache.FileName, new SceneBundleCache(title + "_13800138000", scene, new StandInLoadPanel()).FileName);
+        Assert.NotEqual(cache.FileName, new SceneBundleCache(title + "_13800138001", scene, new StandInLoadPanel()).FileName);
+    }
 }

@@ -11,10 +11,10 @@ public class StdioHostTests
     public void Each_line_is_a_command_each_message_a_line_and_the_end_of_input_quits()
     {
         using var t = new AppTestHost();
-        var input = new StringReader(
+        var input = new MemoryStream(Encoding.UTF8.GetBytes(
             "{\"Name\":\"Echo\",\"Data\":\"第一\"}\n" +
             "{\"Name\":\"NoSuch\",\"Data\":null}\n" +
-            "{\"Name\":\"Echo\",\"Data\":\"two\"}\n");
+            "{\"Name\":\"Echo\",\"Data\":\"two\"}\n"));
         var output = new StringWriter { NewLine = "\n" };
         using var stdio = StdioHost.Attach(t.Host, input, output);
         t.StartBridge();
@@ -35,7 +35,7 @@ public class StdioHostTests
         using var t = new AppTestHost();
         using var pipe = new AnonymousPipeServerStream(PipeDirection.Out);
         using var client = new AnonymousPipeClientStream(PipeDirection.In, pipe.ClientSafePipeHandle);
-        using var stdio = StdioHost.Attach(t.Host, new StreamReader(client, Encoding.UTF8), new StringWriter());
+        using var stdio = StdioHost.Attach(t.Host, client, new StringWriter());
         t.StartBridge();
         var main = Environment.CurrentManagedThreadId;
         var ran = new List<int>();
@@ -55,6 +55,65 @@ public class StdioHostTests
         Assert.False(t.Host.QuitRequested);
         pipe.Dispose();
         RunUntilQuit(t);
+    }
+
+    [Fact]
+    public void A_line_past_the_limit_is_skipped_with_one_line_naming_its_length_and_reading_goes_on()
+    {
+        using var t = new AppTestHost();
+        var echo = "{\"Name\":\"Echo\",\"Data\":\"ok\"}";
+        var longLine = "{\"Name\":\"Echo\",\"Data\":\"" + new string('x', 300) + "\"}";
+        var atLimit = "{\"Name\":\"Echo\",\"Data\":\"" + new string('y', 100 - 25) + "\"}";
+        Assert.Equal(100, atLimit.Length);
+        // An invalid UTF-8 byte inside a text reads as U+FFFD.
+        var input = new MemoryStream([
+            .. Encoding.UTF8.GetBytes(longLine + "\n" + echo + "\r\n" + atLimit + "\r\n" + "{\"Name\":\"Echo\",\"Data\":\""),
+            0xFF,
+            .. Encoding.UTF8.GetBytes("\"}\n" + longLine),
+        ]);
+        var output = new StringWriter { NewLine = "\n" };
+        using var stdio = StdioHost.Attach(t.Host, input, output, lineLimit: 100);
+        t.StartBridge();
+        EventManager.GetInstances().AddListening("Echo", (EventManager.EventString)(d =>
+            Agreement.Instance!.CorvaneCallJs(new data("PlayTTS", ((string)d!)[..Math.Min(2, ((string)d!).Length)]).ToJson(), false)));
+        stdio.BeginReading();
+
+        RunUntilQuit(t);
+
+        Assert.Equal("{\"Type\":\"PlayTTS\",\"Data\":\"ok\"}\n{\"Type\":\"PlayTTS\",\"Data\":\"yy\"}\n{\"Type\":\"PlayTTS\",\"Data\":\"\\uFFFD\"}\n", output.ToString());
+        var skipped = t.Errors.Where(e => e.Contains("longer than the limit")).ToList();
+        Assert.Equal(2, skipped.Count);
+        Assert.All(skipped, e => Assert.Contains($"of {longLine.Length} bytes", e));
+    }
+
+    [Fact]
+    public void A_host_writing_faster_than_the_frames_waits_at_the_bounded_queue()
+    {
+        using var t = new AppTestHost();
+        using var pipe = new AnonymousPipeServerStream(PipeDirection.Out);
+        using var client = new AnonymousPipeClientStream(PipeDirection.In, pipe.ClientSafePipeHandle);
+        using var stdio = StdioHost.Attach(t.Host, client, new StringWriter());
+        t.StartBridge();
+        var seen = new List<int>();
+        EventManager.GetInstances().AddListening("N", (EventManager.EventString)(d => seen.Add((int)d!)));
+        stdio.BeginReading();
+        const int lines = 20_000;
+        var writer = Task.Run(() =>
+        {
+            for (var i = 0; i < lines; i++) pipe.Write(Encoding.UTF8.GetBytes($"{{\"Name\":\"N\",\"Data\":{i}}}\n"));
+            pipe.Dispose();
+        });
+
+        // No frame runs: the reader fills the queue to its bound and then the pipe, and the writer waits.
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (stdio.WaitingCommands < StdioHost.MaxWaitingCommands && watch.Elapsed < TimeSpan.FromSeconds(20)) Thread.Sleep(5);
+        Thread.Sleep(200);
+        Assert.Equal(StdioHost.MaxWaitingCommands, stdio.WaitingCommands);
+        Assert.False(writer.IsCompleted);
+
+        RunUntilQuit(t);
+        writer.Wait();
+        Assert.Equal(Enumerable.Range(0, lines), seen);
     }
 
     private static void RunUntilQuit(AppTestHost t)

@@ -160,7 +160,7 @@ public class UtilsTests
             Directory.CreateDirectory(blocked);
             using var log = new LogCapture();
             Assert.Null(Utils.CreateFile(blocked, [1, 2, 3]));
-            Assert.Contains(log.Texts(Engine.LogType.Log), t => t.StartsWith("FileWrite Error: "));
+            Assert.Contains(log.Texts(Engine.LogType.Error), t => t.StartsWith("FileWrite Error: "));
             Assert.True(Directory.Exists(blocked));
             Assert.Empty(Directory.GetFiles(dir));
         }

@@ -136,19 +136,147 @@ public sealed class ZipUtilityTests : IDisposable
     }
 
     [Fact]
-    public void A_file_that_cannot_be_written_stops_with_false_and_keeps_what_came_before()
+    public void A_file_that_cannot_be_written_fails_and_leaves_the_output_folder_as_it_was()
     {
         Directory.CreateDirectory(P("out", "second.txt"));
+        File.WriteAllText(P("out", "first.txt"), "old");
         var rec = new Recorder();
         using var log = new LogCapture();
 
         Assert.False(ZipUtility.UnzipFile(Archive(("first.txt", "1"), ("second.txt", "2"), ("third.txt", "3")), P("out"), null, rec));
 
-        Assert.True(File.Exists(P("out", "first.txt")));
+        Assert.Equal("old", File.ReadAllText(P("out", "first.txt")));
         Assert.False(File.Exists(P("out", "third.txt")));
         Assert.Equal("finished False", rec.Calls[^1]);
         Assert.Single(rec.Calls, c => c.StartsWith("finished"));
         Assert.Contains(log.Texts(LogType.Error), e => e.StartsWith("[ZipUtility.UnzipFile]: "));
+        Assert.Equal([P("out")], Directory.GetFileSystemEntries(m_dir)); // no extraction folder left beside it
+    }
+
+    public enum Form
+    {
+        Path,
+        Bytes,
+        Stream,
+    }
+
+    private bool Unzip(Form form, byte[] archive, string output, ZipUtility.UnzipCallback? callback = null)
+    {
+        switch (form)
+        {
+            case Form.Path:
+                File.WriteAllBytes(P("in.zip"), archive);
+                return ZipUtility.UnzipFile(P("in.zip"), output, null, callback);
+            case Form.Bytes:
+                return ZipUtility.UnzipFile(archive, output, null, callback);
+            default:
+                return ZipUtility.UnzipFile(new MemoryStream(archive), output, null, callback);
+        }
+    }
+
+    public static TheoryData<Form, string> HostileArchives()
+    {
+        var data = new TheoryData<Form, string>();
+        foreach (var form in Enum.GetValues<Form>())
+            foreach (var kind in new[] { "nul in a name", "folder over a file", "file over a folder", "not a zip", "wrong password" })
+                data.Add(form, kind);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(HostileArchives))]
+    public void A_hostile_archive_answers_false_in_every_form_and_leaves_the_folder_as_it_was(Form form, string kind)
+    {
+        var archive = kind switch
+        {
+            "nul in a name" => Archive(("ok.txt", "1"), ("bad\0name.txt", "2")),
+            "folder over a file" => Archive(("ok.txt", "1"), ("a", "file"), ("a/", null)),
+            "file over a folder" => Archive(("ok.txt", "1"), ("a/b.txt", "x"), ("a", "file")),
+            "not a zip" => [.. Archive(("ok.txt", "1"))[..20], .. Encoding.ASCII.GetBytes("garbage garbage garbage garbage")],
+            _ => Locked(),
+        };
+        Directory.CreateDirectory(P("out"));
+        File.WriteAllText(P("out", "keep.txt"), "kept");
+        var rec = new Recorder();
+        using var log = new LogCapture();
+
+        Assert.False(Unzip(form, archive, P("out"), rec));
+
+        Assert.Equal([P("out", "keep.txt")], Directory.GetFileSystemEntries(P("out")));
+        Assert.Equal("finished False", Assert.Single(rec.Calls, c => c.StartsWith("finished")));
+        Assert.Contains(log.Texts(LogType.Error), e => e.StartsWith("[ZipUtility.UnzipFile]: "));
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(m_dir), e => Path.GetFileName(e).StartsWith(".out.unzip-"));
+    }
+
+    private byte[] Locked()
+    {
+        Directory.CreateDirectory(P("locked"));
+        File.WriteAllText(P("locked", "x.txt"), "secret");
+        ZipUtility.Zip([P("locked", "x.txt")], P("locked.zip"), "right");
+        return File.ReadAllBytes(P("locked.zip"));
+    }
+
+    [Theory]
+    [InlineData(".")]
+    [InlineData("./")]
+    [InlineData("x/..")]
+    [InlineData("x/../")]
+    public void An_entry_naming_the_output_folder_itself_is_skipped(string name)
+    {
+        using var log = new LogCapture();
+
+        Assert.True(ZipUtility.UnzipFile(Archive((name, "self"), ("good.txt", "ok")), P("out")));
+
+        Assert.Equal("ok", File.ReadAllText(P("out", "good.txt")));
+        Assert.Contains(log.Texts(LogType.Warning), w => w.Contains("output folder itself"));
+    }
+
+    [Fact]
+    public void Extraction_stops_with_an_error_past_the_size_limit_and_writes_nothing()
+    {
+        var ms = new MemoryStream();
+        using (var zip = new ZipOutputStream(ms) { IsStreamOwner = false })
+        {
+            zip.SetLevel(9);
+            zip.PutNextEntry(new ZipEntry("small.txt"));
+            zip.Write(new byte[100]);
+            zip.PutNextEntry(new ZipEntry("zeros.bin"));
+            var block = new byte[1 << 16];
+            for (var i = 0; i < 64; i++) zip.Write(block); // 4 MiB of zeros in a few kilobytes
+        }
+        Assert.True(ms.Length < 64 << 10);
+        var before = FrameworkSettings.MaxUnzippedBytes;
+        FrameworkSettings.MaxUnzippedBytes = 1 << 20;
+        try
+        {
+            using var log = new LogCapture();
+            Assert.False(ZipUtility.UnzipFile(ms.ToArray(), P("out")));
+            Assert.Contains(log.Texts(LogType.Error), e => e.Contains("more than 1048576 bytes"));
+            Assert.False(Directory.Exists(P("out")));
+        }
+        finally
+        {
+            FrameworkSettings.MaxUnzippedBytes = before;
+        }
+    }
+
+    [Theory]
+    [InlineData("sub/x.txt")]
+    [InlineData("f.txt")]
+    public void Nothing_is_written_through_a_symbolic_link_inside_the_output_folder(string entry)
+    {
+        Directory.CreateDirectory(P("out"));
+        Directory.CreateDirectory(P("elsewhere"));
+        File.WriteAllText(P("elsewhere", "f.txt"), "theirs");
+        Directory.CreateSymbolicLink(P("out", "sub"), P("elsewhere"));
+        File.CreateSymbolicLink(P("out", "f.txt"), P("elsewhere", "f.txt"));
+        using var log = new LogCapture();
+
+        Assert.False(ZipUtility.UnzipFile(Archive((entry, "mine")), P("out")));
+
+        Assert.Equal([P("elsewhere", "f.txt")], Directory.GetFileSystemEntries(P("elsewhere")));
+        Assert.Equal("theirs", File.ReadAllText(P("elsewhere", "f.txt")));
+        Assert.Contains(log.Texts(LogType.Error), e => e.Contains("symbolic link"));
     }
 
     [Fact]

@@ -263,7 +263,7 @@ public sealed class AssetBundle : EngineObject, IAssetSource
     private Texture2D Picture(string file)
     {
         if (m_assets.TryGetValue(file, out var made)) return (Texture2D)made;
-        var (width, height, pixels) = PngCodec.Decode(Archive.Files[file]);
+        var (width, height, pixels) = ImageCodec.Decode(Archive.Files[file]);
         var texture = new Texture2D(width, height) { Name = Path.GetFileNameWithoutExtension(file) };
         texture.SetPixels32(pixels);
         if (Archive.Textures.TryGetValue(file, out var settings))

@@ -55,7 +55,12 @@ public partial class Agreement : Behaviour
         JsonData json;
         try
         {
-            json = JsonMapper.ToObject(command);
+            json = JsonInput.Parse(command);
+        }
+        catch (JsonNestingException e)
+        {
+            Debug.LogError(e.Message);
+            return false;
         }
         catch (Exception e)
         {

@@ -3,14 +3,16 @@ using System.Diagnostics;
 using System.Globalization;
 using Engine.Content.Bundles;
 using Engine.Core;
+using Engine.IO;
 using Tolvan;
 using Debug = Engine.Debug;
 
 /// <summary>
 /// The exam-place scene bundle of one cache name: kept in the folder "Model" under the persistent
 /// data folder and reused while the MD5 of the stored file equals the one the server announces, else
-/// downloaded again. A downloaded bundle is stored exactly as received and a copy of it is
-/// unscrambled for loading; a bundle read from the cache is unscrambled in place. The loaded exam
+/// downloaded again. A downloaded bundle whose MD5 is not the record's (letter case aside) counts
+/// as a failed download; a good one is stored exactly as received, replacing the old file in one
+/// rename, and a copy of it is unscrambled for loading; a bundle read from the cache is unscrambled in place. The loaded exam
 /// place is instantiated and handed to the driving world to be built. Run <see cref="Load"/> as a
 /// routine of the run controller; it fills the controller's loading screen as it goes.
 /// </summary>
@@ -28,7 +30,7 @@ public sealed class SceneBundleCache
     {
         m_scene = scene ?? throw new ArgumentNullException(nameof(scene));
         m_loadPanel = loadPanel ?? throw new ArgumentNullException(nameof(loadPanel));
-        FileName = SafeFileName.Neutralise(cacheName) + Extension;
+        FileName = SafeFileName.Neutralise(cacheName, SafeFileName.MaxBytes - Extension.Length) + Extension;
     }
 
     /// <summary>The cache file's name in <see cref="ConstString.modelPath"/>; it never leaves that folder.</summary>
@@ -96,20 +98,41 @@ public sealed class SceneBundleCache
             yield return null;
         }
 
-        Debug.Log("要删除的旧的资源路径:" + CachePath);
-        if (File.Exists(CachePath))
+        var received = download.Bytes;
+        // A body that arrived whole may still not be the bundle the record names (a corrupted
+        // transfer, a wrong record): it is a failed download, and the old cache file stays as it was.
+        var digest = MD5File.GetMd5(received);
+        if (!string.Equals(digest, m_scene.MD5, StringComparison.OrdinalIgnoreCase))
         {
-            Debug.Log("删除旧资源:" + CachePath);
-            FileManager.ClearFile(CachePath);
+            Debug.LogError("下载的场景资源MD5不符: " + digest + " 服务器MD5: " + m_scene.MD5);
+            Debug.LogError("下载失败:" + m_scene.URL);
+            GameManager.Quit();
+            yield break;
         }
+
+        Debug.Log("要删除的旧的资源路径:" + CachePath);
+        if (File.Exists(CachePath)) Debug.Log("删除旧资源:" + CachePath);
         Debug.Log("服务器场景下载加载完成");
 
-        var received = download.Bytes;
         var copy = received.ToArray();
         ByteUtilis.Encypt(copy);
-        FileManager.CreateModelFile(ConstString.modelPath, FileName, received, received.Length);
+        Store(received);
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "下载场景资源字节长度:{0}", copy.Length));
         LoadSceneFromBytes(copy);
+    }
+
+    // The new bundle goes to a side file that then replaces the old one, so a kill while it is
+    // written never leaves a partial cache file. A failure is logged; the bundle still loads.
+    private void Store(byte[] received)
+    {
+        try
+        {
+            SideFile.WriteAllBytes(CachePath, received);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("FileWrite Error: " + CachePath + " " + e.Message);
+        }
     }
 
     /// <summary>The cached bundle (as read by the check, or read now), unscrambled in place and loaded.</summary>

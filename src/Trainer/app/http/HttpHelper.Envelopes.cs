@@ -10,7 +10,7 @@ public static partial class HttpHelper
     /// </summary>
     public static Msg ToMsg(string result)
     {
-        var json = JsonMapper.ToObject(result);
+        var json = JsonInput.Parse(result) ?? throw new FormatException("the reply is null");
         var code = int.Parse(MemberJson(json, "code"), NumberStyles.Integer, CultureInfo.InvariantCulture);
         return new Msg(code, MemberJson(json, "message"), MemberJson(json, "data"));
     }
@@ -18,7 +18,7 @@ public static partial class HttpHelper
     /// <summary>The route server's envelope from its reply text; fails like <see cref="ToMsg"/>.</summary>
     public static LineMsg ToLineMsg(string result)
     {
-        var json = JsonMapper.ToObject(result);
+        var json = JsonInput.Parse(result) ?? throw new FormatException("the reply is null");
         return new LineMsg(MemberJson(json, "Result"), MemberJson(json, "LoginFailure"), MemberJson(json, "Message"), MemberJson(json, "Data"));
     }
 

@@ -35,5 +35,7 @@ public static class JsonFlavours
         // Texts such as "2024-01-01T00:00:00" stay texts; records hold no dates.
         DateParseHandling = DateParseHandling.None,
         Culture = CultureInfo.InvariantCulture,
+        // Texts from outside are measured against the same depth before they reach the reader.
+        MaxDepth = JsonInput.MaxDepth,
     };
 }

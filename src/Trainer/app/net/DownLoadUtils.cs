@@ -4,6 +4,7 @@ using Engine;
 using Engine.Audio;
 using Engine.Content.Bundles;
 using Engine.Core;
+using Engine.IO;
 using Engine.Net;
 using Engine.Rendering;
 using Engine.UI;
@@ -68,13 +69,13 @@ public sealed partial class DownLoadUtils : MonoSingleton<DownLoadUtils>
     /// </summary>
     public IEnumerator _DownloadFile(string url, string downloadFilePathAndName, Action<WebRequest>? actionResult, Action<float>? updateAction)
     {
-        var partial = downloadFilePathAndName + ".download";
-        using var request = Prepared(new WebRequest(url, "GET", new DownloadHandlerFile(partial)));
+        var partial = SideFile.PathBeside(downloadFilePathAndName);
+        using var request = Prepared(new WebRequest(url, "GET", new DownloadHandlerFile(partial, createNew: true)));
         yield return request.SendWebRequest();
         try
         {
-            if (request.Result == WebRequestResult.Success) File.Move(partial, downloadFilePathAndName, overwrite: true);
-            else if (File.Exists(partial)) File.Delete(partial);
+            if (request.Result == WebRequestResult.Success) SideFile.Replace(partial, downloadFilePathAndName);
+            else SideFile.TryDelete(partial);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

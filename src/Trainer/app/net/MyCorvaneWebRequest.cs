@@ -1,6 +1,7 @@
 using System.Collections;
 using Engine.Audio;
 using Engine.Content.Bundles;
+using Engine.IO;
 using Engine.Net;
 using Engine.Rendering;
 using Tolvan;
@@ -46,13 +47,13 @@ public sealed class MyCorvaneWebRequest : MonoSingleton<MyCorvaneWebRequest>
     /// </summary>
     private IEnumerator _DownloadFile(string url, string downloadFilePathAndName, Action<WebRequest>? actionResult)
     {
-        var partial = downloadFilePathAndName + ".download";
-        using var request = DownLoadUtils.Prepared(new WebRequest(url, "GET", new DownloadHandlerFile(partial)));
+        var partial = SideFile.PathBeside(downloadFilePathAndName);
+        using var request = DownLoadUtils.Prepared(new WebRequest(url, "GET", new DownloadHandlerFile(partial, createNew: true)));
         yield return request.SendWebRequest();
         try
         {
-            if (request.Result == WebRequestResult.Success) File.Move(partial, downloadFilePathAndName, overwrite: true);
-            else if (File.Exists(partial)) File.Delete(partial);
+            if (request.Result == WebRequestResult.Success) SideFile.Replace(partial, downloadFilePathAndName);
+            else SideFile.TryDelete(partial);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

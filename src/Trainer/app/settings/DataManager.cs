@@ -36,12 +36,16 @@ public class DataManager : MonoSingleton<DataManager>
         {
             try
             {
-                var json = JsonMapper.ToObject(Utils.ReadFile(path));
-                if (json.IsObject && json.ContainsKey(Key) && json[Key] is { } member)
+                var json = JsonInput.Parse(Utils.ReadFile(path));
+                if (json is not null && json.IsObject && json.ContainsKey(Key) && json[Key] is { } member)
                 {
                     m_PlayerData = JsonMapper.ToObject<PlayerData>(member.ToJson());
                     return;
                 }
+            }
+            catch (JsonNestingException e)
+            {
+                Debug.LogError(e.Message);
             }
             catch (Exception e)
             {

@@ -25,6 +25,12 @@ public sealed class TrainerSettings
     /// </summary>
     public int RequestTimeout { get; init; }
 
+    /// <summary>
+    /// The longest host command line taken on standard input, in bytes; a longer one is skipped.
+    /// 16 MB by default, far beyond any command a host sends.
+    /// </summary>
+    public int HostLineLimit { get; init; } = 16 << 20;
+
     /// <summary>The two characters around the signed text of a text-to-speech request.</summary>
     public string TtsSignMarker { get; init; } = "zr";
 
@@ -36,4 +42,18 @@ public sealed class TrainerSettings
 
     /// <summary>The AES-128 key of the AES text cipher (16 ASCII letters).</summary>
     public string AesKey { get; init; } = "qvtemrpzbnoacuwg";
+
+    /// <summary>These settings with all four servers at one base address (the stand-ins serve every endpoint from one).</summary>
+    public TrainerSettings WithServers(string baseAddress) => new()
+    {
+        ContentServer = baseAddress,
+        ApiServer = baseAddress,
+        AdminApiServer = baseAddress,
+        RouteServer = baseAddress,
+        RequestTimeout = RequestTimeout,
+        TtsSignMarker = TtsSignMarker,
+        DesKey = DesKey,
+        EncKey = EncKey,
+        AesKey = AesKey,
+    };
 }

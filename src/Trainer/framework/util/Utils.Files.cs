@@ -1,4 +1,5 @@
 using Engine;
+using Engine.IO;
 
 namespace Tolvan;
 
@@ -6,29 +7,22 @@ public static partial class Utils
 {
     /// <summary>
     /// Writes all bytes to the file (creating its folder when needed) and answers the file name, or
-    /// logs "FileWrite Error: " with the reason and answers null. The bytes go to a side file that then
-    /// replaces the old one, so a failed write never leaves saved settings half-written.
+    /// logs the error "FileWrite Error: " with the reason and answers null. The bytes go to a side file
+    /// of its own that then replaces the old one, so a failed write never leaves saved settings
+    /// half-written, and nothing already standing beside the file is written through.
     /// </summary>
     public static string? CreateFile(string fileName, byte[] data)
     {
-        var temp = fileName + ".tmp";
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(fileName));
             if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
-            File.WriteAllBytes(temp, data);
-            File.Move(temp, fileName, overwrite: true);
+            SideFile.WriteAllBytes(fileName, data);
             return fileName;
         }
         catch (Exception e)
         {
-            Debug.Log("FileWrite Error: " + e.Message);
-            try
-            {
-                if (File.Exists(temp)) File.Delete(temp);
-            }
-            catch (IOException) { }
-            catch (UnauthorizedAccessException) { }
+            Debug.LogError("FileWrite Error: " + e.Message);
             return null;
         }
     }

@@ -141,19 +141,21 @@ public sealed class ZipUtility : MonoSingleton<ZipUtility>
             unzipCallback?.OnFinished(false);
             return false;
         }
+        FileStream stream;
         try
         {
-            using var stream = File.OpenRead(filePathName);
-            return UnzipFile(stream, outputPath, password, unzipCallback);
+            stream = File.OpenRead(filePathName);
         }
         catch (Exception e)
         {
-            Debug.LogError("[ZipUtility.UnzipFile]: " + e);
+            Debug.LogError("[ZipUtility.UnzipFile]: " + e.Message);
             unzipCallback?.OnFinished(false);
             return false;
         }
+        return UnzipFile(stream, outputPath, password, unzipCallback);
     }
 
+    /// <summary>Extracts an archive held in memory; never throws, like the other forms.</summary>
     public static bool UnzipFile(byte[]? fileBytes, string outputPath, string? password = null, UnzipCallback? unzipCallback = null)
     {
         if (fileBytes is null || string.IsNullOrEmpty(outputPath))
@@ -165,10 +167,14 @@ public sealed class ZipUtility : MonoSingleton<ZipUtility>
     }
 
     /// <summary>
-    /// Extracts entry by entry. An entry that would land outside the output folder (an absolute name or
-    /// one climbing out through "..") is skipped and logged. A file that cannot be written stops the
-    /// extraction with false; what was extracted before stays. Errors reading the archive itself pass
-    /// to the caller.
+    /// Extracts entry by entry into a fresh side folder beside the output folder, and moves what it
+    /// holds into the output folder only once the whole archive has been read, so a failed
+    /// extraction leaves the output folder exactly as it was. An entry that would land outside the
+    /// output folder (an absolute name or one climbing out through "..") or that names the folder
+    /// itself is skipped and logged. Extraction stops with false past
+    /// <see cref="FrameworkSettings.MaxUnzippedBytes"/> in all, and where the output folder holds a
+    /// symbolic link on the way to an entry (nothing is written through one). Every failure, of the
+    /// archive or of the disk, is logged and answers false; the stream is closed in every case.
     /// </summary>
     public static bool UnzipFile(Stream? inputStream, string outputPath, string? password = null, UnzipCallback? unzipCallback = null)
     {
@@ -177,64 +183,88 @@ public sealed class ZipUtility : MonoSingleton<ZipUtility>
             unzipCallback?.OnFinished(false);
             return false;
         }
-
-        if (!Directory.Exists(outputPath)) Directory.CreateDirectory(outputPath);
-        var root = Path.GetFullPath(outputPath);
-        var zipInputStream = new ZipInputStream(inputStream);
-        if (!string.IsNullOrEmpty(password)) zipInputStream.Password = password;
-
-        var buffer = new byte[CopyBufferSize];
-        ZipEntry? entry;
-        while ((entry = zipInputStream.GetNextEntry()) is not null)
+        bool ok;
+        try
         {
-            if (string.IsNullOrEmpty(entry.Name)) continue;
-            if (unzipCallback is not null && !unzipCallback.OnPreUnzip(entry)) continue;
-
-            var target = TargetInside(root, entry.Name);
-            if (target is null)
-            {
-                Debug.LogWarning("[ZipUtility.UnzipFile]: skipped an entry outside the output folder: " + entry.Name);
-                continue;
-            }
-
-            if (entry.IsDirectory)
-            {
-                Directory.CreateDirectory(target);
-                continue;
-            }
-
-            try
-            {
-                var folder = Path.GetDirectoryName(target);
-                if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder)) Directory.CreateDirectory(folder);
-                using var output = File.Create(target);
-                int read;
-                while ((read = zipInputStream.Read(buffer, 0, buffer.Length)) > 0) output.Write(buffer, 0, read);
-            }
-            catch (Exception e)
-            {
-                Debug.LogError("[ZipUtility.UnzipFile]: " + e);
-                unzipCallback?.OnFinished(false);
-                return false;
-            }
-            unzipCallback?.OnPostUnzip(entry);
+            using (inputStream) ok = Extract(inputStream, outputPath, password, unzipCallback);
         }
-
-        zipInputStream.Close();
-        unzipCallback?.OnFinished(true);
-        return true;
+        catch (Exception e)
+        {
+            Debug.LogError("[ZipUtility.UnzipFile]: " + e.Message);
+            ok = false;
+        }
+        unzipCallback?.OnFinished(ok);
+        return ok;
     }
 
-    /// <summary>The entry's full target path, or null when it would not lie inside the output folder.</summary>
+    private static bool Extract(Stream inputStream, string outputPath, string? password, UnzipCallback? unzipCallback)
+    {
+        var root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(outputPath));
+        var side = UnzipSideFolder.CreateBeside(root);
+        try
+        {
+            var zipInputStream = new ZipInputStream(inputStream) { IsStreamOwner = false };
+            if (!string.IsNullOrEmpty(password)) zipInputStream.Password = password;
+
+            var buffer = new byte[CopyBufferSize];
+            var limit = FrameworkSettings.MaxUnzippedBytes;
+            long written = 0;
+            ZipEntry? entry;
+            while ((entry = zipInputStream.GetNextEntry()) is not null)
+            {
+                if (string.IsNullOrEmpty(entry.Name)) continue;
+                if (unzipCallback is not null && !unzipCallback.OnPreUnzip(entry)) continue;
+
+                var target = TargetInside(side, entry.Name);
+                if (target is null)
+                {
+                    Debug.LogWarning("[ZipUtility.UnzipFile]: skipped an entry outside the output folder: " + entry.Name);
+                    continue;
+                }
+                if (target == side)
+                {
+                    Debug.LogWarning("[ZipUtility.UnzipFile]: skipped an entry naming the output folder itself: " + entry.Name);
+                    continue;
+                }
+
+                if (entry.IsDirectory)
+                {
+                    Directory.CreateDirectory(target);
+                    continue;
+                }
+
+                var folder = Path.GetDirectoryName(target);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                using (var output = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.None))
+                {
+                    int read;
+                    while ((read = zipInputStream.Read(buffer, 0, buffer.Length)) > 0)
+                    {
+                        written += read;
+                        if (written > limit) throw new IOException($"the archive unpacks to more than {limit} bytes; extraction stopped");
+                        output.Write(buffer, 0, read);
+                    }
+                }
+                unzipCallback?.OnPostUnzip(entry);
+            }
+            zipInputStream.Close();
+            UnzipSideFolder.MoveInto(side, root);
+            return true;
+        }
+        finally
+        {
+            UnzipSideFolder.Remove(side);
+        }
+    }
+
+    /// <summary>The entry's full target path under <paramref name="root"/>, or null when it would not lie inside it.</summary>
     private static string? TargetInside(string root, string entryName)
     {
         var name = entryName.Replace('\\', '/');
         if (name.StartsWith('/') || Path.IsPathRooted(name) || (name.Length >= 2 && name[1] == ':')) return null;
-        var target = Path.GetFullPath(Path.Combine(root, name));
-        var rootWithSeparator = Path.EndsInDirectorySeparator(root) ? root : root + Path.DirectorySeparatorChar;
-        var inside = target.StartsWith(rootWithSeparator, StringComparison.Ordinal)
-                     || string.Equals(Path.TrimEndingDirectorySeparator(target), Path.TrimEndingDirectorySeparator(root), StringComparison.Ordinal);
-        return inside ? target : null;
+        var target = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Path.Combine(root, name)));
+        if (target == root) return root;
+        return target.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? target : null;
     }
 
     // ---- the external archiver ----

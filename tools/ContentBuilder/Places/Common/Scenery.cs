@@ -15,11 +15,11 @@ public static class Scenery
     public const int LeavesSubMesh = 0, TrunkSubMesh = 1;
 
     /// <summary>
-    /// A broad-leaved street tree about 6 m tall: a trunk with two limbs, and a crown of three upright
-    /// quads crossing at its centre and one level quad through it, all showing the crown picture (its
-    /// material cuts the picture out and draws both sides). The quads' normals point away from the
-    /// crown's centre, so the crown is lit as a ball from any side. A modelled crown of lumpy clusters
-    /// took some 300 vertices a tree; this one takes 16.
+    /// A broad-leaved street tree about 6 m tall: a trunk with two limbs, and a crown of four upright
+    /// quads crossing at its centre, 45° apart, all showing the crown picture (its material cuts the
+    /// picture out and draws both sides). The quads' normals point away from the crown's centre, so the
+    /// crown is lit as a ball from any side. A modelled crown of lumpy clusters took some 300 vertices a
+    /// tree; this one takes 16.
     /// </summary>
     public static MeshBuilder BroadleafTree(Prng rng)
     {
@@ -32,30 +32,20 @@ public static class Scenery
         var start = b.VertexCount;
         var centre = new Vector3(0, 4.2f, 0);
         const float half = 2.2f, low = 2.4f, high = 6.0f;
-        var turn = rng.Range(0f, 60f) * MathF.PI / 180f;
-        void Corner(Vector3 p, Vector2 uv, List<int> into)
-            => into.Add(b.Vertex(p, Vector3.Normalize(p - centre + new Vector3(0, 0.6f, 0)), uv));
-        for (var i = 0; i < 3; i++)
+        var turn = rng.Range(0f, 45f) * MathF.PI / 180f;
+        int Corner(Vector3 p, Vector2 uv) => b.Vertex(p, Vector3.Normalize(p - centre + new Vector3(0, 0.6f, 0)), uv);
+        for (var i = 0; i < 4; i++)
         {
-            var a = turn + i * MathF.PI / 3f;
+            var a = turn + i * MathF.PI / 4f;
             var across = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * half;
-            var c = new List<int>(4);
-            Corner(new Vector3(-across.X, low, -across.Z), new Vector2(0, 0), c);
-            Corner(new Vector3(-across.X, high, -across.Z), new Vector2(0, 1), c);
-            Corner(new Vector3(across.X, high, across.Z), new Vector2(1, 1), c);
-            Corner(new Vector3(across.X, low, across.Z), new Vector2(1, 0), c);
+            var c0 = Corner(new Vector3(-across.X, low, -across.Z), new Vector2(0, 0));
+            var c1 = Corner(new Vector3(-across.X, high, -across.Z), new Vector2(0, 1));
+            var c2 = Corner(new Vector3(across.X, high, across.Z), new Vector2(1, 1));
+            var c3 = Corner(new Vector3(across.X, low, across.Z), new Vector2(1, 0));
             var facing = Vector3.Cross(Vector3.UnitY, across);
-            b.Triangle(c[0], c[1], c[2], facing);
-            b.Triangle(c[0], c[2], c[3], facing);
+            b.Triangle(c0, c1, c2, facing);
+            b.Triangle(c0, c2, c3, facing);
         }
-        var level = new List<int>(4);
-        var y = centre.Y + 0.3f;
-        Corner(new Vector3(-half, y, -half), new Vector2(0, 0), level);
-        Corner(new Vector3(-half, y, half), new Vector2(0, 1), level);
-        Corner(new Vector3(half, y, half), new Vector2(1, 1), level);
-        Corner(new Vector3(half, y, -half), new Vector2(1, 0), level);
-        b.Triangle(level[0], level[1], level[2], Vector3.UnitY);
-        b.Triangle(level[0], level[2], level[3], Vector3.UnitY);
         // Darker low, lighter at the top: the crown shades itself.
         b.Recolor(start, (p, _) =>
         {

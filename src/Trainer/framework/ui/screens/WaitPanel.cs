@@ -43,7 +43,7 @@ public class WaitPanel : UIPanelBase
         // icon nor spin it from where the last one stopped (a shorter, slower turn).
         m_spin?.Kill();
         icon.Transform.LocalRotation = Quaternion.Identity;
-        m_spin = icon.Transform.DOLocalRotate(new Vector3(0f, 0f, 360f), 1f, RotateMode.FastBeyond360)
+        m_spin = icon.Transform.DOLocalRotate(new Vector3(0f, 0f, 360f), 1f, Engine.Tweening.RotateMode.FastBeyond360)
             .SetEase(Ease.Linear).SetLoops(-1).SetUpdate(true);
     }
 

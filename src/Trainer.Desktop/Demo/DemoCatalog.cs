@@ -1,0 +1,45 @@
+namespace Trainer.Desktop.Demo;
+
+/// <summary>What a demo is started with: the program's options.</summary>
+public sealed record DemoStart(ProgramOptions Options)
+{
+    /// <summary>No one is at the keys (a screenshot run): a demo that needs a driver drives by itself.</summary>
+    public bool Unattended => Options.ScreenshotPath is not null;
+}
+
+/// <summary>
+/// A developer demo that "--demo NAME" starts. <see cref="Register"/> registers its scene with the
+/// running engine host and returns the scene's name, which the program then loads.
+/// </summary>
+/// <param name="Summary">A few words for --help.</param>
+public sealed record DemoEntry(string Name, string Summary, Func<DemoStart, string> Register)
+{
+    /// <summary>
+    /// The demo options (<see cref="ProgramOptions.DemoOptionNames"/>) this demo reads, by their
+    /// names ("--view"); the command line refuses any other with it.
+    /// </summary>
+    public IReadOnlyList<string> Takes { get; init; } = [];
+}
+
+/// <summary>
+/// The developer demos by name. To add one, add its entry here (with the demo options it takes);
+/// the command line, --help and the program pick it up from this list.
+/// </summary>
+public static class DemoCatalog
+{
+    public static readonly IReadOnlyList<DemoEntry> All =
+    [
+        new("engine", "boxes, a car and the exam screen; the default", _ =>
+        {
+            EngineDemo.Register();
+            return EngineDemo.SceneName;
+        }),
+        new("drive", "the demo car driven by keys", start =>
+        {
+            DriveDemo.Register(autopilot: start.Unattended);
+            return DriveDemo.SceneName;
+        }),
+    ];
+
+    public static DemoEntry? Find(string name) => All.FirstOrDefault(d => d.Name == name);
+}

@@ -70,12 +70,6 @@ internal sealed unsafe class GlProgram
         if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
     }
 
-    public void SetVector2(string name, Vector2 v)
-    {
-        var loc = Location(name);
-        if (loc >= 0) Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec2, 1);
-    }
-
     public void SetVector3(string name, Vector3 v)
     {
         var loc = Location(name);

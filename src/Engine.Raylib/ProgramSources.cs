@@ -11,7 +11,7 @@ internal sealed record ProgramSources(string Vertex, string Fragment, Action<GlP
 {
     private static readonly ProgramSources Lit = new("lit.vert", "lit.frag", static (p, m, _) =>
     {
-        p.SetFloat("_AlphaTest", m.IsKeywordEnabled("_ALPHATEST_ON") ? 1f : 0f);
+        p.SetFloat("_AlphaTest", m.IsCutOut ? 1f : 0f);
         p.SetVector("_Tint", Vector4.One);
         p.SetFloat("_Occlusion", 1f);
         p.SetFloat("_EmissionOn", m.IsKeywordEnabled("_EMISSION") ? 1f : 0f);
@@ -38,7 +38,7 @@ internal sealed record ProgramSources(string Vertex, string Fragment, Action<GlP
         p.SetFloat("_FlipBackNormals", 0f);
     });
 
-    private static readonly ProgramSources Unlit = new("lit.vert", "unlit.frag", static (p, _, _) => p.SetFloat("_AlphaTest", 0f));
+    private static readonly ProgramSources Unlit = new("lit.vert", "unlit.frag", static (p, m, _) => p.SetFloat("_AlphaTest", m.IsCutOut ? 1f : 0f));
 
     private static readonly ProgramSources SingleColor = new("lit.vert", "unlit.frag", static (p, m, _) =>
     {

@@ -310,7 +310,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             // depth bias left over is a few centimetres in the box's depth.
             p.SetVector("_ShadowParams", new Vector4(lighting.ShadowSoftness, lighting.ShadowTexelSize,
                 0.03f / MathF.Max(lighting.ShadowDepthRange, 1f), 1f / m_shadowMap.Resolution));
-            p.SetVector2("_ShadowFade", new Vector2(lighting.ShadowDistance * 0.85f, lighting.ShadowDistance));
+            p.SetVector("_ShadowFade", new Vector4(lighting.ShadowViewForward, lighting.ShadowDistance));
             p.SetTexture("_ShadowMap", ShadowUnit, m_shadowMap.DepthTexture);
         }
     }
@@ -401,49 +401,47 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.DisableColorBlend();
-        m_lightClip = worldToLightClip;
-        m_viewSerial++;
+        m_shadowViewProj = worldToLightClip;
         m_current = null;
+        ShadowProgram(cutOut: false);
     }
 
-    private Matrix4x4 m_lightClip;
-
-    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut)
+    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut = null)
     {
-        if (!m_inShadowPass) return;
+        if (!m_inShadowPass || m_current is null) return;
         var gpu = Upload(mesh);
         if ((uint)subMesh >= (uint)gpu.SubMeshes.Length) return;
-        var p = cutOut is null ? Internal("depth", "depth.vert", "depth.frag") : Internal("depth-cutout", "depth_cutout.vert", "depth_cutout.frag");
-        if (p != m_current)
-        {
-            Rlgl.EnableShader(p.Id);
-            m_current = p;
-            p.LastMaterial = null;
-        }
-        if (p.ViewSerial != m_viewSerial)
-        {
-            p.ViewSerial = m_viewSerial;
-            p.SetMatrix(p.ViewProj, m_lightClip);
-        }
-        if (cutOut is not null && (p.LastMaterial != cutOut || p.LastMaterialVersion != cutOut.Version))
-        {
-            var st = cutOut.GetVector("_MainTex_ST");
-            p.SetVector("_MainTex_ST", st == Vector4.Zero ? new Vector4(1, 1, 0, 0) : st);
-            p.SetFloat("_Cutoff", cutOut.GetFloat("_Cutoff"));
-            p.SetFloat("_Alpha", cutOut.GetVector("_Color").W);
-            p.SetTexture("_MainTex", 0, m_textures.MeshId(cutOut.MainTexture));
-            p.LastMaterial = cutOut;
-            p.LastMaterialVersion = cutOut.Version;
-        }
         if (twoSided) Rlgl.DisableBackfaceCulling();
         else
         {
             Rlgl.EnableBackfaceCulling();
             Rlgl.SetCullFace(1);
         }
+        var p = ShadowProgram(cutOut is not null);
+        if (cutOut is not null)
+        {
+            var st = cutOut.GetVector("_MainTex_ST");
+            p.SetVector("_MainTex_ST", st == Vector4.Zero ? new Vector4(1, 1, 0, 0) : st);
+            p.SetVector("_Color", cutOut.GetVector("_Color"));
+            p.SetFloat("_Cutoff", cutOut.GetFloat("_Cutoff"));
+            p.SetTexture("_MainTex", 0, m_textures.MeshId(cutOut.MainTexture));
+        }
         p.SetMatrix(p.Model, localToWorld);
         DrawPieces(gpu.SubMeshes[subMesh]);
     }
+
+    /// <summary>The caster program, switched only when a cut-out caster follows a solid one or the other way round.</summary>
+    private GlProgram ShadowProgram(bool cutOut)
+    {
+        var p = cutOut ? Internal("depth_cutout", "depth_cutout.vert", "depth_cutout.frag") : Internal("depth", "depth.vert", "depth.frag");
+        if (p == m_current) return p;
+        Rlgl.EnableShader(p.Id);
+        p.SetMatrix(p.ViewProj, m_shadowViewProj);
+        m_current = p;
+        return p;
+    }
+
+    private Matrix4x4 m_shadowViewProj;
 
     public void EndShadowPass()
     {

@@ -15,6 +15,7 @@ public static class Program
         ["video"] = VideoBenchmark.Run,
         ["cache"] = CacheBenchmark.Run,
         ["ui"] = UiBenchmark.Run,
+        ["fuzz"] = FuzzBenchmark.Run,
         ["rig"] = RigBenchmark.Run,
         ["world"] = WorldBenchmark.Run,
     };

@@ -47,6 +47,7 @@ internal static class WorldBenchmark
         }
 
         Engine.Debug.WriteToStandardError = false;
+        var firstBuildUp = WorldStage.FirstBuildUpSeconds();
         // As the program opens its window: multisampling asked for, the display deciding whether the rasteriser can afford it.
         using var display = new RaylibDisplay(new WindowSettings
         {
@@ -59,7 +60,7 @@ internal static class WorldBenchmark
 
         var world = WorldStage.Build(host, Cars);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  build-up {world.BuildUpSeconds:0.000} s (target < 0.3 s), {world.CarCount} AI cars, renderer {display.Renderer}, multisampling {(display.Multisampled ? "on" : "off")}"));
+            $"  build-up {world.BuildUpSeconds:0.000} s (target < 0.3 s; the first in the process, compiling its code, {firstBuildUp:0.000} s), {world.CarCount} AI cars, renderer {display.Renderer}, multisampling {(display.Multisampled ? "on" : "off")}"));
 
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;

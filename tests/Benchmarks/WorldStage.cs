@@ -7,43 +7,69 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
-using Engine.Tweening;
 using Engine.UI;
 using Tolvan;
 
 namespace Benchmarks;
 
 /// <summary>
-/// The world benchmark's scene: the subject-3 bundle built up, the sun, the AI cars on the place's
-/// paths, the driver's camera on the first path, and a minimap camera over the place shown in a corner.
+/// The world benchmark's scene: the subject-3 bundle built up by <see cref="InitCity"/> (its traffic
+/// included), more AI cars on its paths up to the count asked for, the sun, the driver's camera on the
+/// first path, and the minimap's top camera framing route KM3-01 with its line, shown in a corner.
 /// </summary>
 internal sealed class WorldStage
 {
     private const float DriverHeight = 1.2f;
     private const float CameraKmh = 40f;
-    private const float CarKmh = 30f;
 
-    private readonly List<SceneObject> m_cars = new();
-    private readonly List<Tween> m_tweens = new();
-    private Camera m_minimap = null!;
+    private List<AICar> m_cars = new();
+    private SceneObject m_minimapCamera = null!;
     private SceneObject m_minimapImage = null!;
+    private CameraPacer m_pacer = null!;
 
     public double BuildUpSeconds { get; private set; }
 
     public int CarCount => m_cars.Count;
 
-    public static WorldStage Build(EngineHost host, int cars)
+    /// <summary>How many times the minimap camera drew since the stage was built.</summary>
+    public int MinimapDraws => m_pacer.Draws;
+
+    /// <summary>
+    /// Builds the place once headless and answers how long the build-up took: the first build in a
+    /// process also compiles the code it runs, which the program pays once, the benchmark's build not.
+    /// </summary>
+    public static double FirstBuildUpSeconds()
     {
-        var stage = new WorldStage();
-        var path = Path.Combine(new EngineOptions().ContentRoot, "Built", "ExamPlaces", "Kemu3Demo.assetbundle");
+        using var host = new EngineHost(new EngineOptions { PersistentDataPath = Path.Combine(Path.GetTempPath(), "bench-world") });
+        var root = Place(new EngineOptions().ContentRoot);
+        return BuildUp(host, root);
+    }
+
+    private static SceneObject Place(string contentRoot)
+    {
+        var path = Path.Combine(contentRoot, "Built", "ExamPlaces", "Kemu3Demo.assetbundle");
         var bundle = AssetBundle.LoadFromFile(path) ?? throw new InvalidOperationException($"no exam place at {path}; build the content first");
         var template = bundle.MainAsset as SceneObject ?? throw new InvalidOperationException("the bundle holds no place");
         var root = EngineObject.Instantiate(template);
         bundle.Unload(false);
+        return root;
+    }
 
-        var watch = Stopwatch.StartNew();
-        ContentBuilder.Screenshots.PreviewBuildUp.Apply(root);
-        stage.BuildUpSeconds = watch.Elapsed.TotalSeconds;
+    /// <summary>The build-up runs as the world's first frame starts; the clock stops when it is done.</summary>
+    private static double BuildUp(EngineHost host, SceneObject root)
+    {
+        root.AddComponent<InitCity>();
+        var clock = root.AddComponent<StartClock>();
+        var before = Stopwatch.GetTimestamp();
+        host.RunFrames(1);
+        return Stopwatch.GetElapsedTime(before, clock.StartedAt).TotalSeconds;
+    }
+
+    public static WorldStage Build(EngineHost host, int cars)
+    {
+        var stage = new WorldStage();
+        var contentRoot = new EngineOptions().ContentRoot;
+        var root = Place(contentRoot);
 
         var sun = new SceneObject("Directional Light");
         sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
@@ -53,36 +79,37 @@ internal sealed class WorldStage
         light.Shadows = LightShadows.Soft;
         RenderSettings.AmbientLight = new Color(0.52f, 0.55f, 0.6f);
 
+        stage.BuildUpSeconds = BuildUp(host, root);
+
         var paths = Paths(root);
         stage.AddTraffic(paths, cars);
-        stage.AddDriverCamera(paths[0]);
-        stage.AddMinimap(new EngineOptions().ContentRoot);
+        AddDriverCamera(paths[0]);
+        stage.AddMinimap(contentRoot);
         host.RunFrames(1);
         return stage;
     }
 
-    private static List<Vector3[]> Paths(SceneObject root)
+    private static List<List<Vector3>> Paths(SceneObject root)
     {
-        var holder = root.Transform.Find("AIPath") ?? throw new InvalidOperationException("the place has no AI paths");
-        return holder.Children.Where(c => c.ChildCount > 0)
-            .Select(c => c.Children.Select(p => p.Position).ToArray()).ToList();
+        var holder = root.Transform.Find(InitCity.AIPath) ?? throw new InvalidOperationException("the place has no AI paths");
+        return holder.Children.Where(c => c.ChildCount > 0).Select(c => c.Children.Select(p => p.Position).ToList()).ToList();
     }
 
-    private void AddTraffic(List<Vector3[]> paths, int cars)
+    /// <summary>The build-up's cars, then more made as it makes them, spread over its paths and their points.</summary>
+    private void AddTraffic(List<List<Vector3>> paths, int cars)
     {
-        var templates = Enumerable.Range(1, 3).Select(i => Resources.Load<SceneObject>($"AICar/aicar_0{i}")).OfType<SceneObject>().ToArray();
-        if (templates.Length == 0) throw new InvalidOperationException("no AI car templates under AICar/");
-        for (var i = 0; i < cars; i++)
+        m_cars = EngineObject.FindObjectsOfType<AICar>().ToList();
+        var templates = Resources.LoadAll<SceneObject>(InitCity.AICarFolder);
+        for (var i = m_cars.Count; i < cars; i++)
         {
             var points = paths[i % paths.Count];
-            // Spread the cars along their path: each starts at another point of it.
-            var first = i / paths.Count * points.Length * 2 / 15 % points.Length;
-            var loop = points.Skip(first).Concat(points.Take(first + 1)).ToArray();
-            var car = EngineObject.Instantiate(templates[i % templates.Length]);
-            car.Transform.Position = loop[0];
-            var tween = car.Transform.DOPath(loop, CarKmh / 3.6f).SetSpeedBased().SetLookAt(0.01f).SetLoops(-1);
+            var start = (i * 7919 + 13) % (points.Count - 1);
+            var copy = EngineObject.Instantiate(templates[i % templates.Length]);
+            copy.Transform.Position = points[start];
+            var car = copy.AddComponent<AICar>();
+            car.InitAICar(points.GetRange(start, points.Count - start), InitCity.CarSpeed, points);
+            car.Run();
             m_cars.Add(car);
-            m_tweens.Add(tween);
         }
     }
 
@@ -93,49 +120,54 @@ internal sealed class WorldStage
         {
             foreach (var r in car.GetComponentsInChildren<Renderer>(true)) r.Enabled = on;
             foreach (var c in car.GetComponentsInChildren<Collider>(true)) c.Enabled = on;
+            if (on) car.AICarRun();
+            else
+            {
+                car.tweener?.Pause();
+                car.temp?.Pause();
+            }
         }
-        foreach (var t in m_tweens)
-            if (on) t.Play();
-            else t.Pause();
     }
 
-    private void AddDriverCamera(Vector3[] path)
+    private static void AddDriverCamera(List<Vector3> path)
     {
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var c = camera.AddComponent<Camera>();
         c.NearClipPlane = 0.2f;
-        camera.AddComponent<PathRider>().Init(path, CameraKmh / 3.6f, DriverHeight);
+        camera.AddComponent<PathRider>().Init(path.ToArray(), CameraKmh / 3.6f, DriverHeight);
     }
 
     /// <summary>
-    /// The minimap as the game has it: a top camera framing route KM3-01's points (<see cref="CameraDemo"/>),
-    /// drawn when framed and then a few times a second (<see cref="CameraPacer"/>), into the picture a
-    /// raw image shows in the corner.
+    /// The minimap as the game scene places it: the top camera's template (<see cref="CameraDemo"/> with
+    /// its pacer) framing route KM3-01's points, the route line's template, and the map's picture in the
+    /// top-right corner.
     /// </summary>
     private void AddMinimap(string contentRoot)
     {
         var plan = Path.Combine(contentRoot, "Built", "Served", "plans", "KM3-01.plan");
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(plan));
         var route = new SceneObject("Route");
+        var points = new List<Vector3>();
         foreach (var p in json.RootElement.EnumerateArray())
         {
             var point = p.GetProperty("Point");
             var sphere = new SceneObject("sphere");
             sphere.Transform.SetParent(route.Transform, false);
             sphere.Transform.Position = new Vector3(point.GetProperty("X").GetSingle(), 0f, point.GetProperty("Y").GetSingle());
+            points.Add(sphere.Transform.Position);
         }
 
-        var texture = new RenderTexture(400, 400);
-        var cameraObject = new SceneObject("MiniMapCamera");
-        cameraObject.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
-        m_minimap = cameraObject.AddComponent<Camera>();
-        m_minimap.TargetTexture = texture;
-        m_minimap.FarClipPlane = 3000f;
-        m_minimap.Depth = -1;
-        m_pacer = cameraObject.AddComponent<CameraPacer>();
-        var framing = cameraObject.AddComponent<CameraDemo>();
-        framing.MinMapCamera = m_minimap;
+        m_minimapCamera = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/CameraDemo") ?? throw new InvalidOperationException("no minimap camera template"));
+        m_pacer = m_minimapCamera.GetComponent<CameraPacer>()!;
+        var framing = m_minimapCamera.GetComponent<CameraDemo>()!;
         framing.Paths = route.Transform.Children.ToList();
+        framing.RefreshCamera();
+        var line = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/UIDrawLine") ?? throw new InvalidOperationException("no route line template"));
+        var width = line.GetComponent<UIDrawLine>()!.GetLineWidth(m_minimapCamera.Transform.Position.Y);
+        var renderer = line.GetComponent<LineRenderer>()!;
+        renderer.StartWidth = renderer.EndWidth = width;
+        renderer.PositionCount = points.Count;
+        renderer.SetPositions(points.Select(p => p + Vector3.UnitY).ToArray());
 
         var canvas = SceneObject.CreateWithRect("MiniMap");
         canvas.AddComponent<Canvas>();
@@ -143,27 +175,27 @@ internal sealed class WorldStage
         m_minimapImage = SceneObject.CreateWithRect("RawImage", canvas.Transform);
         var rect = (RectTransform)m_minimapImage.Transform;
         rect.AnchorMin = rect.AnchorMax = rect.Pivot = new Vector2(1, 1);
-        rect.SizeDelta = new Vector2(400, 400);
-        rect.AnchoredPosition = new Vector2(-20, -20);
-        m_minimapImage.AddComponent<RawImage>().Texture = texture;
-        m_framing = framing;
-        m_minimapObject = cameraObject;
+        rect.SizeDelta = new Vector2(330, 330);
+        rect.AnchoredPosition = new Vector2(-16, -16);
+        m_minimapImage.AddComponent<RawImage>().Texture = m_minimapCamera.GetComponent<Camera>()!.TargetTexture;
         SetMinimap(false);
     }
 
-    private CameraPacer m_pacer = null!;
-    private CameraDemo m_framing = null!;
-    private SceneObject m_minimapObject = null!;
-
-    /// <summary>How many times the minimap camera drew since the stage was built.</summary>
-    public int MinimapDraws => m_pacer.Draws;
-
+    /// <summary>The minimap on: framed at once (so it draws in this frame), then paced.</summary>
     public void SetMinimap(bool on)
     {
-        m_minimapObject.SetActive(on);
+        m_minimapCamera.SetActive(on);
         m_minimapImage.SetActive(on);
-        if (on) m_framing.RefreshCamera();
+        if (on) m_pacer.RequestDraw();
     }
+}
+
+/// <summary>Notes when it starts: added after the build-up, it starts right after the build-up's own start.</summary>
+internal sealed class StartClock : Behaviour
+{
+    public long StartedAt { get; private set; }
+
+    protected override void Start() => StartedAt = Stopwatch.GetTimestamp();
 }
 
 /// <summary>Moves its object along a closed path at a steady speed, at a height above it, looking along it.</summary>

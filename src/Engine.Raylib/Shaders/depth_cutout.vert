@@ -1,6 +1,6 @@
 #version 330
-// Cut-out shadow casters (leaves, railings): their depth as the light sees them, and the texture
-// coordinates that decide where their picture leaves holes.
+// Cut-out shadow casters: their depth as the light sees them, and the texture coordinates whose alpha
+// decides which pixels cast.
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 uniform mat4 matViewProj;

@@ -7,7 +7,7 @@ uniform sampler2DShadow _ShadowMap;
 uniform mat4 _ShadowMatrix;
 uniform float _ShadowStrength;
 uniform vec4 _ShadowParams; // x filter radius in texels, y normal offset in metres, z depth bias, w texel in map units
-uniform vec2 _ShadowFade;   // metres from the eye where the fade starts and where the shadow is gone
+uniform vec4 _ShadowFade;   // xyz the camera's forward, w the shadow distance along it
 
 float shadowFactor(vec3 worldPos, vec3 n, vec3 l, vec3 eye)
 {
@@ -35,6 +35,7 @@ float shadowFactor(vec3 worldPos, vec3 n, vec3 l, vec3 eye)
             + texture(_ShadowMap, vec3(p.xy + vec2(d, d), p.z));
         lit *= 0.25;
     }
-    float fade = 1.0 - smoothstep(_ShadowFade.x, _ShadowFade.y, length(eye - worldPos));
+    float depth = dot(worldPos - eye, _ShadowFade.xyz);
+    float fade = 1.0 - smoothstep(_ShadowFade.w * 0.85, _ShadowFade.w, depth);
     return mix(1.0, lit, _ShadowStrength * fade);
 }

@@ -13,15 +13,39 @@ public static class SideFile
 {
     // Side names stay within the 255 bytes a file system takes in one name.
     private const int MaxPrefixBytes = 200;
+    private const int RandomBytes = 6;
 
     /// <summary>A fresh side-file path beside <paramref name="target"/>; nothing is created yet.</summary>
     public static string PathBeside(string target)
     {
-        var full = Path.GetFullPath(target);
-        var name = Path.GetFileName(full);
-        if (Encoding.UTF8.GetByteCount(name) > MaxPrefixBytes) name = "side";
-        var random = Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
-        return Path.Combine(Path.GetDirectoryName(full) ?? "", "." + name + "." + random + ".tmp");
+        var random = Convert.ToHexString(RandomNumberGenerator.GetBytes(RandomBytes)).ToLowerInvariant();
+        return Path.Combine(FolderOf(target), Prefix(target) + random + ".tmp");
+    }
+
+    /// <summary>
+    /// Removes side files of <paramref name="target"/> that a process killed while writing left behind.
+    /// Call it only where no other write of the same target can be under way.
+    /// </summary>
+    public static void RemoveLeftovers(string target)
+    {
+        var folder = FolderOf(target);
+        if (!Directory.Exists(folder)) return;
+        var prefix = Prefix(target);
+        foreach (var path in Directory.EnumerateFiles(folder, prefix + "*.tmp"))
+        {
+            var middle = Path.GetFileName(path)[prefix.Length..^4];
+            if (middle.Length == RandomBytes * 2 && middle.All(char.IsAsciiHexDigitLower)) TryDelete(path);
+        }
+    }
+
+    private static string FolderOf(string target) => Path.GetDirectoryName(Path.GetFullPath(target)) ?? "";
+
+    private static string Prefix(string target)
+    {
+        var name = Path.GetFileName(Path.GetFullPath(target));
+        // A name too long to carry a suffix is stood for by a digest of it, distinct per target.
+        if (Encoding.UTF8.GetByteCount(name) > MaxPrefixBytes) name = "side-" + Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(name)), 0, 8);
+        return "." + name + ".";
     }
 
     /// <summary>Creates a new side file beside <paramref name="target"/>, failing on anything already there; its path is the stream's name.</summary>

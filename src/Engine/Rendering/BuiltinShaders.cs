@@ -87,10 +87,12 @@ internal static class BuiltinShaders
         Shader.Register(new Shader(UnlitColor)
         {
             DefaultVectors = new Dictionary<string, Vector4> { ["_Color"] = White },
+            DefaultFloats = new Dictionary<string, float> { ["_Cutoff"] = 0.5f },
         });
         Shader.Register(new Shader(UnlitTexture)
         {
             DefaultVectors = new Dictionary<string, Vector4> { ["_Color"] = White, ["_MainTex_ST"] = new(1, 1, 0, 0) },
+            DefaultFloats = new Dictionary<string, float> { ["_Cutoff"] = 0.5f },
             TextureNames = ["_MainTex"],
         });
         Shader.Register(new Shader(Text)

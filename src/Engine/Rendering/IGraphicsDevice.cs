@@ -35,8 +35,8 @@ public interface IGraphicsDevice
     /// <summary>Starts drawing depth into the directional light's shadow map of the given size.</summary>
     void BeginShadowPass(in Matrix4x4 worldToLightClip, int resolution);
 
-    /// <summary>One caster's depth; <paramref name="cutOut"/> is its material when its texture's alpha cuts holes in it (leaves, railings).</summary>
-    void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut);
+    /// <param name="cutOut">The caster's material when it cuts out pixels (its texture's alpha then shapes the shadow), else null.</param>
+    void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut = null);
 
     void EndShadowPass();
 
@@ -106,8 +106,11 @@ public sealed class LightingState
     /// <summary>Metres from the shadow box's near to its far side.</summary>
     public float ShadowDepthRange;
 
-    /// <summary>How far from the camera the shadow reaches; it fades out towards there.</summary>
+    /// <summary>How far from the camera (along its view) the shadow reaches; it fades out towards there.</summary>
     public float ShadowDistance;
+
+    /// <summary>The camera's forward, along which the shadow distance is measured.</summary>
+    public Vector3 ShadowViewForward = Vector3.UnitZ;
 
     /// <summary>Radius of the edge filter in texels; 0 for a hard (but still bilinear) edge.</summary>
     public float ShadowSoftness;

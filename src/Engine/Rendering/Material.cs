@@ -43,17 +43,28 @@ public sealed class Material : EngineObject, IAssetCloneable
         }
     }
 
-    /// <summary>Draw order among materials: lower first; transparent queues (above 2500) draw back to front.</summary>
+    /// <summary>
+    /// The keyword that makes the lit and unlit shaders cut out the pixels whose alpha lies below "_Cutoff":
+    /// pictures with transparent corners (round signs, dials) on opaque geometry, their shadows cut out too.
+    /// </summary>
+    public const string AlphaCutoutKeyword = "_ALPHATEST_ON";
+
+    /// <summary>
+    /// Draw order among materials: lower first; transparent queues (above 2500) draw back to front. A
+    /// cut-out material of an opaque shader draws with the cut-out queue, after the solid geometry.
+    /// </summary>
     public int RenderQueue
     {
-        get => m_renderQueue ?? m_shader.RenderQueue;
+        get => m_renderQueue ?? (m_shader.RenderQueue == RenderQueues.Geometry && IsKeywordEnabled(AlphaCutoutKeyword)
+            ? RenderQueues.AlphaTest
+            : m_shader.RenderQueue);
         set { m_renderQueue = value < 0 ? null : value; Version++; }
     }
 
     public bool IsTransparent => RenderQueue > 2500;
 
-    /// <summary>Cut out by its main texture's alpha: by its shader, or a Standard material with "_ALPHATEST_ON".</summary>
-    public bool IsCutOut => Shader.CutsOut || IsKeywordEnabled("_ALPHATEST_ON");
+    /// <summary>Whether pixels below "_Cutoff" alpha are cut out, by the shader itself or by <see cref="AlphaCutoutKeyword"/>.</summary>
+    public bool IsCutOut => m_shader.CutsOut || IsKeywordEnabled(AlphaCutoutKeyword);
 
     public int PassCount => m_shader.PassCount;
 

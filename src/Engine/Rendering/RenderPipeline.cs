@@ -325,6 +325,7 @@ internal sealed class RenderPipeline(RenderWorld world)
         m_lighting.ShadowTexelSize = view.TexelSize;
         m_lighting.ShadowDepthRange = view.DepthRange;
         m_lighting.ShadowDistance = distance;
+        m_lighting.ShadowViewForward = camera.Transform.Forward;
         m_lighting.ShadowSoftness = light.Shadows == LightShadows.Soft ? QualitySettings.ShadowSoftness : 0f;
     }
 

@@ -45,11 +45,11 @@ public sealed class Shader
 
     public CullMode Cull { get; internal init; } = CullMode.Back;
 
-    /// <summary>Always cuts out where its main texture's alpha falls below "_Cutoff" (railings, leaves).</summary>
-    public bool CutsOut { get; internal init; }
-
     /// <summary>Lit shaders get the ambient colour, the nearest lights and the directional shadow.</summary>
     public bool IsLit { get; internal init; }
+
+    /// <summary>Cuts out pixels below the material's "_Cutoff" alpha whatever its keywords (railings, leaves).</summary>
+    public bool CutsOut { get; internal init; }
 
     /// <summary>Image-effect shaders draw full-screen passes through <see cref="Graphics.Blit(Texture, RenderTexture, Material, int)"/>.</summary>
     public bool IsImageEffect { get; internal init; }

@@ -39,6 +39,11 @@ public static class DemoCatalog
             DriveDemo.Register(autopilot: start.Unattended);
             return DriveDemo.SceneName;
         }),
+        new("loader", "the standalone scene loader on the plain subject-2 bundle (or --url)", start =>
+        {
+            LoaderDemo.Register(start.Options.Url);
+            return LoaderDemo.SceneName;
+        }) { Takes = ["--url"] },
     ];
 
     public static DemoEntry? Find(string name) => All.FirstOrDefault(d => d.Name == name);

@@ -19,7 +19,8 @@ public sealed class HostLineReader
     private readonly byte[] m_chunk = new byte[1 << 16];
     private int m_chunkStart;
     private int m_chunkEnd;
-    private MemoryStream m_line = new();
+    private byte[] m_line = new byte[4096];
+    private int m_lineLength;
 
     /// <param name="maxLineBytes">The longest line taken, in bytes without its line ending.</param>
     public HostLineReader(Stream input, int maxLineBytes)
@@ -47,7 +48,7 @@ public sealed class HostLineReader
                 if (m_chunkEnd == 0)
                 {
                     if (skipping >= 0) skipped?.Invoke(skipping);
-                    else if (m_line.Length > 0 && TakeLine(skipped) is { } last) return last;
+                    else if (m_lineLength > 0 && TakeLine(skipped) is { } last) return last;
                     return null;
                 }
             }
@@ -58,13 +59,13 @@ public sealed class HostLineReader
             m_chunkStart += end < 0 ? span.Length : end + 1;
 
             // The buffer may hold one byte over the limit: the carriage return of a line at the limit.
-            if (skipping < 0 && m_line.Length + piece.Length > MaxLineBytes + 1)
+            if (skipping < 0 && m_lineLength + piece.Length > MaxLineBytes + 1)
             {
-                skipping = m_line.Length;
+                skipping = m_lineLength;
                 ResetLine();
             }
             if (skipping >= 0) skipping += piece.Length;
-            else m_line.Write(piece);
+            else Append(piece);
 
             if (end < 0) continue;
             if (skipping >= 0)
@@ -77,13 +78,27 @@ public sealed class HostLineReader
         }
     }
 
+    // Grows the buffer by doubling, but never past what the longest line takes.
+    private void Append(ReadOnlySpan<byte> piece)
+    {
+        var needed = m_lineLength + piece.Length;
+        if (needed > m_line.Length)
+        {
+            var grown = new byte[(int)Math.Min(Math.Max(needed, 2L * m_line.Length), MaxLineBytes + 1L)];
+            m_line.AsSpan(0, m_lineLength).CopyTo(grown);
+            m_line = grown;
+        }
+        piece.CopyTo(m_line.AsSpan(m_lineLength));
+        m_lineLength = needed;
+    }
+
     // The buffered line without its carriage return, or null (reported) when that is still too long.
     private string? TakeLine(Action<long>? skipped)
     {
-        var bytes = m_line.GetBuffer().AsSpan(0, (int)m_line.Length);
+        var bytes = m_line.AsSpan(0, m_lineLength);
         if (bytes.Length > 0 && bytes[^1] == '\r') bytes = bytes[..^1];
         string? text = null;
-        if (bytes.Length > MaxLineBytes) skipped?.Invoke(m_line.Length);
+        if (bytes.Length > MaxLineBytes) skipped?.Invoke(m_lineLength);
         else text = s_utf8.GetString(bytes);
         ResetLine();
         return text;
@@ -91,7 +106,7 @@ public sealed class HostLineReader
 
     private void ResetLine()
     {
-        if (m_line.Capacity > KeptBufferBytes) m_line = new MemoryStream();
-        else m_line.SetLength(0);
+        if (m_line.Length > KeptBufferBytes) m_line = new byte[4096];
+        m_lineLength = 0;
     }
 }

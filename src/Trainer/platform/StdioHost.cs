@@ -20,7 +20,7 @@ public sealed class StdioHost : IHostActivity, IDisposable
     public const int MaxWaitingCommands = 1024;
 
     /// <summary>Characters of the waiting commands at most; one longer command is still let in alone.</summary>
-    public const long MaxWaitingChars = 16L << 20;
+    public const long MaxWaitingChars = 4L << 20;
 
     private readonly EngineHost m_host;
     private readonly HostLineReader m_input;

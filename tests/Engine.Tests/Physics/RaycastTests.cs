@@ -119,6 +119,18 @@ public class RaycastTests
         { "capsule standing: the ray meets its side", go => go.AddComponent<CapsuleCollider>(), new Vector3(-5, 0.3f, 0), 4.5f },
         { "capsule standing: the ray meets its cap", go => go.AddComponent<CapsuleCollider>(), new Vector3(-5, 0.8f, 0), 4.6f },
         { "convex mesh", go => go.AddComponent<MeshCollider>().Tap(m => { m.SharedMesh = BoxMesh(Vector3.Zero, new Vector3(2, 2, 2)); m.Convex = true; }), new Vector3(-5, 0, 0), 4f },
+        { "convex box mesh off its centre, scaled and turned 45° about y", go => { go.Transform.EulerAngles = new Vector3(0, 45, 0); go.Transform.LocalScale = new Vector3(2, 1, 2); ConvexMesh(go, BoxMesh(new Vector3(0, 0, 0.5f), new Vector3(1, 2, 1))); }, new Vector3(-5, 0, -0.5f), 5.5f },
+        { "flat convex box mesh (a road-edge strip) across the ray", go => ConvexMesh(go, BoxMesh(Vector3.Zero, new Vector3(0, 1, 3))), new Vector3(-5, 0, 0), 5f },
+        { "convex wedge on four of a box's corners is no box", go => ConvexMesh(go, Wedge()), new Vector3(-5, -0.5f, -0.5f), 5f },
+    };
+
+    private static void ConvexMesh(SceneObject go, Mesh mesh) => go.AddComponent<MeshCollider>().Tap(m => { m.SharedMesh = mesh; m.Convex = true; });
+
+    /// <summary>A tetrahedron on corners of the cube from (−1, −1, −1) to (1, 1, 1): (−1, −1, −1), (1, −1, −1), (1, 1, −1), (1, −1, 1).</summary>
+    private static Mesh Wedge() => new("Wedge")
+    {
+        Vertices = [new(-1, -1, -1), new(1, -1, -1), new(1, 1, -1), new(1, -1, 1)],
+        Triangles = [0, 1, 2, 0, 3, 1, 1, 3, 2, 0, 2, 3],
     };
 
     [Theory]

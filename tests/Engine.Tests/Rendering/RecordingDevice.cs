@@ -10,7 +10,7 @@ public sealed class RecordingDevice : IGraphicsDevice
 
     public readonly List<ViewState> Views = new();
     public readonly List<Draw> Draws = new();
-    public readonly List<(Mesh mesh, Matrix4x4 world)> ShadowCasters = new();
+    public readonly List<(Mesh mesh, Matrix4x4 world, Material? cutOut)> ShadowCasters = new();
     public readonly List<(Texture source, RenderTexture? destination, Material? material, int pass, Rect rect)> Blits = new();
     public readonly List<string> Calls = new();
 
@@ -35,7 +35,8 @@ public sealed class RecordingDevice : IGraphicsDevice
         => Overlays.Add((camera, Engine.UI.UISystem.DrawList?.Commands.Count(c => c.Camera == camera) ?? 0));
 
     public void BeginShadowPass(in Matrix4x4 worldToLightClip, int resolution) => Calls.Add($"shadow {resolution}");
-    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut) => ShadowCasters.Add((mesh, localToWorld));
+    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut = null)
+        => ShadowCasters.Add((mesh, localToWorld, cutOut));
     public void EndShadowPass() => Calls.Add("shadow end");
 
     public void Blit(Texture source, RenderTexture? destination, Material? material, int pass, Rect screenRect)

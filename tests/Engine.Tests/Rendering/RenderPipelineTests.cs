@@ -167,6 +167,33 @@ public class RenderPipelineTests
         Assert.False(byPosition[receiverOff.Transform.Position]);
     }
 
+    [Fact]
+    public void Cut_out_materials_draw_after_the_solid_ones_and_before_the_transparent_and_hand_their_picture_to_the_shadow()
+    {
+        var (host, device, _) = Start();
+        using var __ = host;
+        QualitySettings.SetQualityLevel(3);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Shadows = LightShadows.Soft;
+        sun.Transform.EulerAngles = new Vector3(50, 0, 0);
+        var sign = new Material(Shader.Find("Standard")!) { Name = "sign" };
+        sign.EnableKeyword(Material.AlphaCutoutKeyword);
+        var glass = new Material(Shader.Find("Custom/Transparency")!) { Name = "glass" };
+        var solid = new Material(Shader.Find("Standard")!) { Name = "solid" };
+        // Nearest first, so that distance alone would put them the wrong way round.
+        Box(new Vector3(0, 0, -2), material: glass);
+        Box(new Vector3(0, 0, 0), material: sign);
+        Box(new Vector3(0, 0, 2), material: solid);
+        host.Frame();
+        Assert.Equal(["solid", "sign", "glass"], device.Draws.Select(d => d.Material.Name));
+        Assert.False(sign.IsTransparent);
+        var casters = device.ShadowCasters.ToDictionary(c => c.world.Translation.Z, c => c.cutOut);
+        Assert.Same(sign, casters[0f]);
+        Assert.Null(casters[2f]);
+        Assert.False(casters.ContainsKey(-2f), "transparent materials cast no shadow");
+    }
+
     private sealed class Grey : Behaviour, IImageEffect
     {
         public Material? Material;

@@ -150,12 +150,13 @@ public class BackStackTests
     }
 
     [Fact]
-    public void With_the_stand_ins_a_loaded_exam_place_is_the_world_that_back_navigation_leaves()
+    public void A_loaded_exam_place_is_the_world_that_back_navigation_leaves()
     {
         using var t = new AppTestHost();
         var bridge = t.StartBridge();
         var place = new SceneObject("ExamPlace(Clone)");
         Peers.World.AddInitCity(place);
+        Assert.NotNull(place.GetComponent<InitCity>());
         Assert.Same(place, Peers.World.World);
 
         bridge.CallLastPage();
@@ -163,6 +164,5 @@ public class BackStackTests
 
         Assert.False(place);
         Assert.Null(Peers.World.World);
-        Assert.Contains(t.LogTexts, l => l.StartsWith("[stand-in] InitCity", StringComparison.Ordinal));
     }
 }

@@ -220,6 +220,11 @@ public class SceneBundleCacheTests
         var outside = Path.Combine(AppTestHost.DataDir, "outside.bin");
         File.WriteAllBytes(outside, [7]);
         File.CreateSymbolicLink(cache.CachePath, outside);
+        // What a run killed while writing left behind goes; a file that only looks alike stays.
+        var leftover = Path.Combine(ConstString.modelPath, ".place.assetbundle.0123456789ab.tmp");
+        var lookalike = Path.Combine(ConstString.modelPath, ".place.assetbundle.mine.tmp");
+        File.WriteAllBytes(leftover, [1]);
+        File.WriteAllBytes(lookalike, [2]);
 
         Run(t, cache);
 
@@ -227,7 +232,7 @@ public class SceneBundleCacheTests
         Assert.Equal([7], File.ReadAllBytes(outside));
         Assert.Null(new FileInfo(cache.CachePath).LinkTarget);
         Assert.Equal(served, File.ReadAllBytes(cache.CachePath));
-        Assert.Single(Directory.GetFiles(ConstString.modelPath)); // no side file left behind
+        Assert.Equal(new[] { lookalike, cache.CachePath }.Select(Path.GetFullPath).Order(), Directory.GetFiles(ConstString.modelPath).Select(Path.GetFullPath).Order());
     }
 
     [Fact]

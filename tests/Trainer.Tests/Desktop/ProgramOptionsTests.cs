@@ -75,12 +75,13 @@ public class ProgramOptionsTests
     [InlineData("--host tcp", "--host takes 'stdio', not 'tcp'")]
     [InlineData("--servers ftp://example.org", "--servers needs an http or https address or 'embedded', not 'ftp://example.org'")]
     [InlineData("--servers somewhere", "not 'somewhere'")]
-    [InlineData("--demo flight", "--demo is one of engine, drive, not 'flight'")]
+    [InlineData("--demo flight", "--demo is one of engine, drive, ")]
     [InlineData("--screen nope", "--screen is one of idle, tip,")]
     [InlineData("--scene Nowhere", "there is no scene 'Nowhere'")]
     [InlineData("--demo drive --screen tip", "--demo and --screen each choose what to start")]
     [InlineData("--view fps", "--view goes with")]
     [InlineData("--demo drive --rig frames.bin", "--rig goes with")]
+    [InlineData("--demo drive --url http://127.0.0.1/place.assetbundle", "--url goes with --demo loader")]
     [InlineData("--data-dir  ", "--data-dir")]
     public void A_wrong_command_line_says_what_is_wrong_and_exits_with_2(string commandLine, string message)
     {
@@ -103,7 +104,7 @@ public class ProgramOptionsTests
         foreach (var name in new[]
                  {
                      "--host <stdio>", "--scene <NAME>", "--servers <URL|embedded>", "--data-dir <PATH>", "--width <N>", "--height <N>",
-                     "--fullscreen", "--screenshot <PATH>", "--after-frames <N>", "--demo <engine|drive>", "--screen <", "--place <CODE>",
+                     "--fullscreen", "--screenshot <PATH>", "--after-frames <N>", "--demo <engine|drive|", "--screen <", "--place <CODE>",
                      "--view <NAME>", "--rig <FILE>", "--url <URL>", "-?, -h, --help",
                  })
         {

@@ -36,7 +36,7 @@ public sealed class CountingDevice : IGraphicsDevice
         => DrawnMaterials.Add(material);
 
     public void BeginShadowPass(in Matrix4x4 worldToLightClip, int resolution) { }
-    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut) { }
+    public void DrawShadowCaster(Mesh mesh, int subMesh, in Matrix4x4 localToWorld, bool twoSided, Material? cutOut = null) { }
     public void EndShadowPass() { }
 
     public void Blit(Texture source, RenderTexture? destination, Material? material, int pass, Rect screenRect)

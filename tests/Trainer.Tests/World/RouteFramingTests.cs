@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Content;
 using Engine.Rendering;
 
 namespace Trainer.Tests.World;
@@ -128,5 +129,27 @@ public class RouteFramingTests
         device.Reset();
         host.Frames(10);
         Assert.Equal(10, Draws());
+    }
+}
+
+public class MiniMapTemplateTests
+{
+    [Fact]
+    public void The_top_camera_draws_into_the_maps_texture_and_sees_the_line_layer_that_the_chase_camera_leaves_out()
+    {
+        using var host = new TestHost();
+        var top = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/CameraDemo")!);
+        var line = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/UIDrawLine")!);
+        var chase = EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/ChaseCamera")!);
+        host.Frame();
+        var camera = top.GetComponent<Camera>()!;
+        Assert.Same(Resources.Load<RenderTexture>("RenderTextures/MiniMap"), camera.TargetTexture);
+        Assert.Same(camera, CameraDemo.Instance.MinMapCamera);
+        Assert.NotNull(top.GetComponent<CameraPacer>());
+        var lineLayer = 1 << line.Layer;
+        Assert.NotEqual(0, camera.CullingMask & lineLayer);
+        Assert.Equal(0, chase.Transform.Find("Camera")!.GetComponent<Camera>()!.CullingMask & lineLayer);
+        Assert.Same(UIDrawLine.Instance, line.GetComponent<UIDrawLine>());
+        Assert.Equal("MiniMapLine", line.GetComponent<LineRenderer>()!.SharedMaterial!.Name);
     }
 }

@@ -66,6 +66,31 @@ public static class Shapes
         if (capA) b.Quad(a0, a0 + up, a1 + up, a1, -nEnd, new Vector2(0, 0), new Vector2(0, h), new Vector2(w, h), new Vector2(w, 0));
     }
 
+    /// <summary>
+    /// A flat plate: a convex outline in the x–y plane (corners anticlockwise seen from +z) extruded from
+    /// z0 to z1, with a face at each end and the rim between.
+    /// </summary>
+    public static void Plate(this MeshBuilder b, IReadOnlyList<Vector2> outline, float z0, float z1)
+    {
+        var n = outline.Count;
+        foreach (var (z, facing) in new[] { (z0, -Vector3.UnitZ), (z1, Vector3.UnitZ) })
+        {
+            var first = b.VertexCount;
+            foreach (var p in outline) b.Vertex(new Vector3(p, z), facing, p);
+            for (var i = 1; i + 1 < n; i++) b.Triangle(first, first + i, first + i + 1, facing);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % n];
+            var edge = q - p;
+            var outward = Vector3.Normalize(new Vector3(edge.Y, -edge.X, 0));
+            var len = edge.Length();
+            b.Quad(new Vector3(p, z0), new Vector3(q, z0), new Vector3(q, z1), new Vector3(p, z1), outward,
+                new Vector2(0, 0), new Vector2(len, 0), new Vector2(len, z1 - z0), new Vector2(0, z1 - z0));
+        }
+    }
+
     /// <summary>A cylinder (or a cone frustum) from a to c; caps optional.</summary>
     public static void Cylinder(this MeshBuilder b, Vector3 a, Vector3 c, float radiusA, float radiusC, int segments,
         bool capA = true, bool capC = true, float uvScale = 1f)

@@ -24,6 +24,9 @@ public sealed class MaterialLibrary(TextureLibrary textures)
         var shader = Shader.Find(StandardShader) ?? throw new InvalidOperationException("the engine has no shader \"Standard\"");
         m = new Material(shader) { Name = name, Color = color * Textures.TintOf(texture), MainTexture = texture };
         m.SetFloat("_Glossiness", glossiness);
+        // Pictures with transparent pixels (round signs, dials, foliage) cut them out rather than show
+        // whatever colour those pixels hold; their shadows are cut out the same way.
+        if (texture is not null && HasTransparentPixels(texture)) m.EnableKeyword(Material.AlphaCutoutKeyword);
         if (emission is { } e)
         {
             m.SetColor("_EmissionColor", e);
@@ -32,6 +35,8 @@ public sealed class MaterialLibrary(TextureLibrary textures)
         m_made[name] = m;
         return m;
     }
+
+    public static bool HasTransparentPixels(Texture2D texture) => texture.GetPixels32().Any(c => c.A < 255);
 
     // ---- the ones most content shares ----
 

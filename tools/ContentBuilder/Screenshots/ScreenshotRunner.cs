@@ -46,11 +46,11 @@ public static class ScreenshotRunner
         return written;
     }
 
-    /// <summary>A stage by day: an exam place as the world build-up leaves it, or an object on a plain floor.</summary>
-    public static Action Day(SceneObject content, bool preview) => () =>
+    /// <summary>A stage by day: an exam place as the world build-up leaves it (traffic included), or an object on a plain floor.</summary>
+    public static Action Day(SceneObject content, bool buildUp) => () =>
     {
         var instance = EngineObject.Instantiate(content);
-        if (preview) PreviewBuildUp.Apply(instance);
+        if (buildUp) instance.AddComponent<Tolvan.InitCity>();
         else
         {
             // A subject without ground of its own (the car) stands on a plain floor.

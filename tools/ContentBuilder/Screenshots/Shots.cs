@@ -14,9 +14,9 @@ public static class Shots
 
     public static IReadOnlyList<Subject> For(ContentSet content) =>
     [
-        new("kemu2", ScreenshotRunner.Day(content.Subject2, preview: true), Subject2),
-        new("kemu3", ScreenshotRunner.Day(content.Subject3, preview: true), Subject3),
-        new("car", ScreenshotRunner.Day(content.Car, preview: false), Car),
+        new("kemu2", ScreenshotRunner.Day(content.Subject2, buildUp: true), Subject2),
+        new("kemu3", ScreenshotRunner.Day(content.Subject3, buildUp: true), Subject3),
+        new("car", ScreenshotRunner.Day(content.Car, buildUp: false), Car),
         new("light", NightStage.Lit(content.LightModel, content.Car), LightPractice),
     ];
 

@@ -220,7 +220,9 @@ public sealed class TextureLibrary
     private static readonly Color SignBlue = new(0.05f, 0.28f, 0.65f);
     private static readonly Color SignYellow = new(0.98f, 0.80f, 0.10f);
 
-    public Texture2D SpeedLimit(int kmh) => Get("sign_speed" + kmh, () => new Canvas(128, 128).Fill(Color.White)
+    /// <summary>The round speed-limit sign: a red ring round a white disc with the number, transparent outside.</summary>
+    public Texture2D SpeedLimit(int kmh) => Get("sign_speed" + kmh, () => new Canvas(128, 128).Fill(Color.White.WithAlpha(0))
+        .Disc(0.5f, 0.5f, 0.49f, Color.White)
         .Ring(0.5f, 0.5f, 0.36f, 0.49f, SignRed)
         .Text(kmh.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0.5f, 0.34f, Color.Black)
         .ToTexture("sign_speed" + kmh, TextureWrapMode.Clamp));

@@ -154,7 +154,7 @@ public static class GltfLoader
                     break;
                 case AlphaMode.MASK:
                     m.SetFloat("_Cutoff", gm.AlphaCutoff);
-                    m.EnableKeyword("_ALPHATEST_ON");
+                    m.EnableKeyword(Material.AlphaCutoutKeyword);
                     break;
             }
             if (gm.DoubleSided) m.SetFloat("_Cull", (float)CullMode.Off);

@@ -45,6 +45,7 @@ public sealed class SceneBundleCache
     public IEnumerator Load()
     {
         FileManager.CreateFile(ConstString.modelPath);
+        SideFile.RemoveLeftovers(CachePath);
         Debug.Log("判断本地路径：" + CachePath);
         if (!File.Exists(CachePath))
         {

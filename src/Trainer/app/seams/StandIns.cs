@@ -5,24 +5,6 @@ using Engine.Mathematics;
 // Stand-ins for the peers of Peers: each logs what it is asked and does the least that keeps the
 // caller's own steps meaningful.
 
-/// <summary>Remembers the exam place it was handed as the world, so that back navigation can tear it down; no car, no camera.</summary>
-internal sealed class StandInDrivingWorld : IDrivingWorld
-{
-    private SceneObject? m_world;
-
-    public void AddInitCity(SceneObject examPlace)
-    {
-        Debug.Log("[stand-in] InitCity is not built yet; the exam place stays as loaded: " + examPlace.Name);
-        m_world = examPlace;
-    }
-
-    public SceneObject? World => m_world ? m_world : null;
-
-    public SceneObject? Car => null;
-
-    public SceneObject? ChaseCamera => null;
-}
-
 /// <summary>Never practising, no project, no driving screen; "OpenHomePage" is only logged.</summary>
 internal sealed class StandInSimulationMode : ISimulationMode
 {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using Engine;
+using Engine.IO;
 using LitJson;
 using Tolvan;
 
@@ -32,6 +33,7 @@ public class DataManager : MonoSingleton<DataManager>
     {
         Debug.Log("初始化玩家数据");
         var path = ConstString.Json_PlayerData;
+        SideFile.RemoveLeftovers(path);
         if (File.Exists(path))
         {
             try

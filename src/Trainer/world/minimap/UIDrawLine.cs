@@ -38,7 +38,7 @@ public sealed class UIDrawLine : MonoSingleton<UIDrawLine>
 
     public void DrawLine(List<Vector3> _linePos)
     {
-        if (GameManager.Instance is not { } shell)
+        if (GameManager.Instance is not { } shell || !shell)
         {
             if (!m_reportedNoShell) Debug.LogWarning("UIDrawLine: no GameManager in the scene; the route line is not drawn");
             m_reportedNoShell = true;

@@ -165,22 +165,55 @@ public static class Scenery
     /// <summary>Sub-meshes of a sign: the post and the back of the plate, then the face.</summary>
     public const int PostSubMesh = 0, FaceSubMesh = 1;
 
-    /// <summary>A sign on a post, facing along its heading (towards drivers coming the other way).</summary>
+    /// <summary>
+    /// A sign on a post, facing along its heading (towards drivers coming the other way). The plate takes
+    /// the sign's shape, so a round or triangular picture (transparent at its corners, cut out by its
+    /// material) shows the plate's edge and nothing of a square behind it.
+    /// </summary>
     public static void SignPost(MeshBuilder b, Vector3 foot, float headingDegrees, SignShape shape, float size = 0.8f, float height = 2.4f)
     {
         var saved = b.Transform;
         b.Transform = Matrix4x4.CreateRotationY(headingDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(foot) * saved;
         b.SubMesh = PostSubMesh;
-        var top = height + size * 0.5f;
+        var top = height + PlateOutline(shape, size).Max(p => p.Y) - 0.02f;
         b.Cylinder(Vector3.Zero, new Vector3(0, top, 0), 0.04f, 0.04f, 6, capA: false);
         var center = new Vector3(0, height, 0.06f);
+        var outline = PlateOutline(shape, size).Select(p => p + new Vector2(0, height)).ToArray();
+        b.Plate(outline, center.Z, center.Z + 0.02f);
+        b.SubMesh = FaceSubMesh;
         var half = size * 0.5f;
         var w = shape == SignShape.Board ? size : half;
-        b.Box(center + new Vector3(-w, -half, 0), center + new Vector3(w, half, 0.02f));
-        b.SubMesh = FaceSubMesh;
         var z = center.Z + 0.021f;
         b.Quad(new Vector3(-w, height - half, z), new Vector3(-w, height + half, z), new Vector3(w, height + half, z), new Vector3(w, height - half, z),
             Vector3.UnitZ, new Vector2(1, 0), new Vector2(1, 1), new Vector2(0, 1), new Vector2(0, 0));
         b.Transform = saved;
+    }
+
+    /// <summary>
+    /// The plate's outline about the face's centre, a little inside the picture's own shape so that no rim
+    /// of plate shows beyond it: the disc of the round pictures (radius 0.49 of the picture) and the
+    /// warning triangle (corners at (0.5, 0.97), (0.02, 0.1) and (0.98, 0.1) of the picture).
+    /// </summary>
+    private static Vector2[] PlateOutline(SignShape shape, float size)
+    {
+        var half = size * 0.5f;
+        switch (shape)
+        {
+            case SignShape.Round:
+            {
+                const int Segments = 24;
+                var r = size * 0.48f;
+                return Enumerable.Range(0, Segments)
+                    .Select(i => new Vector2(MathF.Cos(MathF.Tau * i / Segments), MathF.Sin(MathF.Tau * i / Segments)) * r).ToArray();
+            }
+            case SignShape.Triangle:
+                // Picture coordinates to metres about the centre; the face quad maps u = 1 to -x.
+                return new[] { new Vector2(0.03f, 0.12f), new Vector2(0.97f, 0.12f), new Vector2(0.5f, 0.94f) }
+                    .Select(p => new Vector2((0.5f - p.X) * size, (p.Y - 0.5f) * size)).Reverse().ToArray();
+            case SignShape.Board:
+                return [new(-size, -half), new(size, -half), new(size, half), new(-size, half)];
+            default:
+                return [new(-half, -half), new(half, -half), new(half, half), new(-half, half)];
+        }
     }
 }

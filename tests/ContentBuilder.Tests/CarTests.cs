@@ -127,6 +127,34 @@ public sealed class CarTests(BuiltContent built)
         foreach (var name in new[] { MirrorLeftCamera, MirrorRightCamera, VerticalViewCamera, LeftCamera, RightCamera })
             Assert.False(Find(name).GetComponent<Camera>()!.Enabled);
     }
+
+    [Fact]
+    public void TheCarCarriesTheDrivingWorldsComponentsInWakingOrder()
+    {
+        var types = Car.GetComponents<Component>().Select(c => c.GetType()).ToList();
+        int At<T>() => types.IndexOf(typeof(T));
+        var body = Car.GetComponent<Rigidbody>()!;
+        Assert.Equal(1300f, body.Mass);
+        Assert.True(body.IsKinematic);
+        // The car finds its body and controller when it wakes, and the preparation player its animator.
+        Assert.True(At<Rigidbody>() >= 0 && At<Rigidbody>() < At<Engine.Vehicles.CarController>());
+        Assert.True(At<Engine.Vehicles.CarController>() < At<PlayCar>());
+        Assert.True(At<Engine.Animation.Animator>() < At<PlayerCarAnimation>());
+    }
+
+    [Fact]
+    public void EachWheelColliderPosesItsModelFrontSteeredAndDrivenRearHandBraked()
+    {
+        var colliders = BuiltContent.Child(Car, WheelColliders).Transform;
+        foreach (var (name, _, z) in WheelPlaces)
+        {
+            var wheel = colliders.Find(name)!.SceneObject.GetComponent<Engine.Vehicles.WheelCollider>()!;
+            var model = Find("Wheel_" + name);
+            Assert.Same(model.Transform, wheel.WheelModel);
+            Assert.Equal((z > 0, z > 0, z < 0), (wheel.CanSteer, wheel.CanPower, wheel.CanHandbrake));
+            Assert.NotNull(model.GetComponent<Wheel>());
+        }
+    }
 }
 
 /// <summary>The AI traffic's car templates: what the traffic looks up on them.</summary>
@@ -148,4 +176,5 @@ public sealed class TrafficCarTests(BuiltContent built)
             Assert.NotNull(holder.GetComponent<BoxCollider>());
         });
     }
+
 }

@@ -82,6 +82,8 @@ public sealed class PreparationAnimationTests
     {
         using var host = new HeadlessHost(ContentFolder);
         var car = EngineObject.Instantiate(Resources.Load<SceneObject>(ResourcePath)!);
+        // The clip's own timeline: the car's player would hold the animator at each pause.
+        EngineObject.DestroyImmediate(car.GetComponent<PlayerCarAnimation>()!);
         var log = car.AddComponent<PreparationEventLog>();
         var animator = car.GetComponent<Animator>()!;
         animator.Play(state);

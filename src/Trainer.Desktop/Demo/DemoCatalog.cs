@@ -39,6 +39,11 @@ public static class DemoCatalog
             DriveDemo.Register(autopilot: start.Unattended);
             return DriveDemo.SceneName;
         }),
+        new("rig", "the simulation car on the subject-2 place, driven by rig frames (--rig FILE) or the keyboard", start =>
+        {
+            RigDemo.Register(start.Options.Rig, paced: !start.Unattended);
+            return RigDemo.SceneName;
+        }) { Takes = ["--rig"] },
         new("loader", "the standalone scene loader on the plain subject-2 bundle (or --url)", start =>
         {
             LoaderDemo.Register(start.Options.Url);

@@ -9,6 +9,7 @@ using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Vehicles;
 using static ContentBuilder.Car.CarNames;
 
 namespace ContentBuilder.Car;
@@ -20,6 +21,11 @@ namespace ContentBuilder.Car;
 /// </summary>
 public static class LearnerCar
 {
+    public const float CarMass = 1300f;
+
+    // Suspension travel left at rest: travel 0.2 m less the weight's compression (a quarter of the car on a 35 kN/m spring).
+    private static readonly float SuspensionRise = 0.2f - CarMass * 9.81f / 4f / 35000f;
+
     public static SceneObject Build()
     {
         var textures = new TextureLibrary();
@@ -63,7 +69,23 @@ public static class LearnerCar
         CarMarkers.Build(car, m);
         // The preparation steps' animations; the trainer plays their states by name.
         car.AddComponent<Animator>().RuntimeAnimatorController = PreparationAnimation.Build();
+        Drive(car);
         return car;
+    }
+
+    /// <summary>
+    /// The driving world's components: a body that starts kinematic (the run modes make it dynamic), the
+    /// vehicle package's car with its documented defaults, and the learner car's own components; the
+    /// wheel colliders were added with the wheels.
+    /// </summary>
+    private static void Drive(SceneObject car)
+    {
+        var body = car.AddComponent<Rigidbody>();
+        body.Mass = CarMass;
+        body.IsKinematic = true;
+        car.AddComponent<CarController>();
+        car.AddComponent<PlayCar>();
+        car.AddComponent<PlayerCarAnimation>();
     }
 
     private static void Lamps(SceneObject car, MaterialLibrary m)
@@ -172,8 +194,19 @@ public static class LearnerCar
         foreach (var (name, x, z) in WheelPlaces)
         {
             var at = new Vector3(x, SaloonBody.WheelRadius, z);
-            SceneKit.Node(colliders, name, at);
-            SceneKit.MeshNode(car, "Wheel_" + name, x < 0 ? left : right, tyre, rim).Transform.LocalPosition = at;
+            var model = SceneKit.MeshNode(car, "Wheel_" + name, x < 0 ? left : right, tyre, rim);
+            model.Transform.LocalPosition = at;
+            model.AddComponent<Wheel>();
+            // The collider stands where the wheel centre is with the spring fully compressed, so that
+            // at rest, the body's weight on the springs, the wheel centre is one radius above the ground.
+            var node = SceneKit.Node(colliders, name, at + new Vector3(0, SuspensionRise, 0));
+            var wheel = node.AddComponent<WheelCollider>();
+            wheel.Radius = SaloonBody.WheelRadius;
+            var front = z > 0;
+            wheel.CanSteer = front;
+            wheel.CanPower = front;
+            wheel.CanHandbrake = !front;
+            wheel.WheelModel = model.Transform;
         }
     }
 

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Core;
+using Engine.Tweening;
 
 namespace Tolvan;
 
@@ -12,6 +13,9 @@ public interface IWorldEditorLink
 {
     /// <summary>The editor core's list of AI cars (<c>JsonEditor.instance.AICarList</c>), which it destroys when the plan editor closes; null without an editor core.</summary>
     List<SceneObject>? AICarList { get; }
+
+    /// <summary>The route builder's preview drive of its car (<c>CreatPlanPanel.instance.tpreviewTweener</c>), or null without a builder or a preview.</summary>
+    Tween? tpreviewTweener => null;
 }
 
 public static class WorldEditorLink
@@ -50,5 +54,7 @@ public static class WorldEditorLink
                 return null;
             }
         }
+
+        public Tween? tpreviewTweener => null;
     }
 }

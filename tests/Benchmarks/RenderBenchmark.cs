@@ -117,7 +117,7 @@ internal static class RenderBenchmark
     private static double BareFps(Matrix4x4[] worlds, Matrix4x4 viewProj)
     {
         var mesh = CubeMesh();
-        var shader = RL.LoadShaderFromMemory(Source("lit.vert"), Source("lit.frag"));
+        var shader = RL.LoadShaderFromMemory(ShaderSources.Load("lit.vert"), ShaderSources.Load("lit.frag"));
         var material = RL.LoadMaterialDefault();
         material.Shader = shader;
         void Set(string name, Vector4 v) => RL.SetShaderValue(shader, RL.GetShaderLocation(shader, name), v, Raylib_cs.ShaderUniformDataType.Vec4);
@@ -187,12 +187,5 @@ internal static class RenderBenchmark
         }
         RL.UploadMesh(ref mesh, false);
         return mesh;
-    }
-
-    private static string Source(string file)
-    {
-        using var s = typeof(RaylibGraphics).Assembly.GetManifestResourceStream("Shaders/" + file)!;
-        using var r = new StreamReader(s);
-        return r.ReadToEnd();
     }
 }

@@ -19,6 +19,7 @@ public static class Program
         ["rig"] = RigBenchmark.Run,
         ["xor"] = XorBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
+        ["world"] = WorldBenchmark.Run,
     };
 
     public static int Main(string[] args)

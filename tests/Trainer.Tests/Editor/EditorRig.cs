@@ -43,7 +43,7 @@ public sealed class EditorRig : IDisposable
         Assert.Equal(count, Way.ChildCount);
         Assert.Equal(count, Editor.teachGameDatas.Count);
         Assert.Equal(count, Editor.PointsData.Count);
-        var shared = Editor.playerData!.GameDatas!;
+        var shared = Editor.playerData!.GameDatas ?? [];
         Assert.Equal(count, shared.Count);
         for (var i = 0; i < count; i++)
         {

@@ -1,7 +1,7 @@
 using Tolvan;
 
 /// <summary>The editor entries' loading text and bar on the framework's loading screen, when one is open.</summary>
-internal sealed class EditorLoadBar : ILoadPanel
+public sealed class EditorLoadBar : ILoadPanel
 {
     public void SetLoadText(string text) => Panel?.SetLoadText(text);
 

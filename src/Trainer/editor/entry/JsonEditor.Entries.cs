@@ -8,6 +8,9 @@ public partial class JsonEditor
     private const float PollSeconds = 0.03f;
     private const float CachedBarStart = 0.05f;
 
+    /// <summary>Where the entries show their text and bar: the framework's loading screen when one is open.</summary>
+    public ILoadPanel LoadBar { get; set; } = new EditorLoadBar();
+
     /// <summary>The host-driven entry: the exam place of the record, its first plan, the plan editing screen.</summary>
     public IEnumerator InitScene(EditorData data)
     {
@@ -25,7 +28,7 @@ public partial class JsonEditor
         }
         yield return null;
 
-        var cache = new SceneBundleCache(data.ExamPlaceName + "_" + m_userPhone, data.SceneFile!, new EditorLoadBar(), CachedBarStart);
+        var cache = new SceneBundleCache(data.ExamPlaceName + "_" + m_userPhone, data.SceneFile!, LoadBar, CachedBarStart);
         yield return cache.Load();
         currentScene = cache.Scene;
 
@@ -63,7 +66,7 @@ public partial class JsonEditor
             EditorLoadBar.Hide();
             yield break;
         }
-        var cache = new SceneBundleCache(manager.currentExamplaces?.Name ?? "", sceneFile, new EditorLoadBar(), CachedBarStart);
+        var cache = new SceneBundleCache(manager.currentExamplaces?.Name ?? "", sceneFile, LoadBar, CachedBarStart);
         modelsPath = cache.CachePath;
         yield return cache.Load();
         currentScene = cache.Scene;
@@ -118,7 +121,7 @@ public partial class JsonEditor
         }
         var download = new ContentDownload();
         download.Begin(url ?? "");
-        var bar = new EditorLoadBar();
+        var bar = LoadBar;
         var sizes = ConvertTool.Instance;
         while (!download.IsDone && !download.HasError)
         {

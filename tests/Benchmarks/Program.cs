@@ -17,6 +17,7 @@ public static class Program
         ["ui"] = UiBenchmark.Run,
         ["fuzz"] = FuzzBenchmark.Run,
         ["rig"] = RigBenchmark.Run,
+        ["car"] = CarBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -273,6 +273,8 @@ public sealed class ProgramOptions
                 ? $"{option.Name} goes with no demo of this build"
                 : $"{option.Name} goes with --demo {string.Join('|', takers)}");
         }
+        if (demo is { Views.Count: > 0 } && r.GetValue(ViewOption) is { } view && !demo.Views.Contains(view))
+            r.AddError($"--view {view}: --demo {demo.Name} has the views {string.Join('|', demo.Views)}");
     }
 
     private static int PositiveNumber(ArgumentResult r)

@@ -27,12 +27,7 @@ public static class CarDemo
 
     public static readonly string[] Views = ["fps", "auto", "prep", "mirror", "seat"];
 
-    public static void Register(string? view)
-    {
-        if (view is not null && !Views.Contains(view))
-            throw new ArgumentException($"--view {view}: the car demo's views are {string.Join(", ", Views)}");
-        SceneManager.Register(SceneName, _ => Build(view));
-    }
+    public static void Register(string? view) => SceneManager.Register(SceneName, _ => Build(view));
 
     private static void Build(string? view)
     {

@@ -19,6 +19,9 @@ public sealed record DemoEntry(string Name, string Summary, Func<DemoStart, stri
     /// names ("--view"); the command line refuses any other with it.
     /// </summary>
     public IReadOnlyList<string> Takes { get; init; } = [];
+
+    /// <summary>The values this demo's "--view" may have; empty when any is taken.</summary>
+    public IReadOnlyList<string> Views { get; init; } = [];
 }
 
 /// <summary>
@@ -48,7 +51,7 @@ public static class DemoCatalog
         {
             CarDemo.Register(start.Options.View);
             return CarDemo.SceneName;
-        }) { Takes = ["--view"] },
+        }) { Takes = ["--view"], Views = CarDemo.Views },
     ];
 
     public static DemoEntry? Find(string name) => All.FirstOrDefault(d => d.Name == name);

@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Trainer.Servers;
 
 // Runs the stand-in servers on their own:  Servers --content DIR [--port N] [--data DIR]
-// Prints the base address on standard output and serves until interrupted.
+// Prints the base address on standard output and serves until SIGTERM or SIGINT (Ctrl+C).
+// Relative folders are taken from the directory the command was typed in (dotnet run starts
+// the program there too, see Servers.csproj).
 const string usage = "usage: Servers --content DIR [--port N] [--data DIR] [--tts-marker XY]";
 string? content = null, data = null, marker = null;
 var port = 0;
@@ -40,7 +43,11 @@ if (content is null)
 StandInServers servers;
 try
 {
-    servers = StandInServers.Start(content, port, new StandInOptions { DataDir = data, TtsSignMarker = marker ?? StandInOptions.DefaultTtsSignMarker });
+    servers = StandInServers.Start(Path.GetFullPath(content), port, new StandInOptions
+    {
+        DataDir = data is null ? null : Path.GetFullPath(data),
+        TtsSignMarker = marker ?? StandInOptions.DefaultTtsSignMarker,
+    });
 }
 catch (Exception e) when (e is IOException or ArgumentException)
 {
@@ -49,14 +56,16 @@ catch (Exception e) when (e is IOException or ArgumentException)
 }
 await using (servers)
 {
-    Console.WriteLine(servers.BaseAddress);
     var stop = new TaskCompletionSource();
-    Console.CancelKeyPress += (_, e) =>
+    void Stop(PosixSignalContext signal)
     {
-        e.Cancel = true;
+        // Stop here, in order, rather than let the runtime end the process under the servers.
+        signal.Cancel = true;
         stop.TrySetResult();
-    };
-    AppDomain.CurrentDomain.ProcessExit += (_, _) => stop.TrySetResult();
+    }
+    using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+    using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+    Console.WriteLine(servers.BaseAddress);
     await stop.Task;
 }
 return 0;

@@ -16,6 +16,9 @@ public sealed class StandInOptions
     /// <summary>The two characters around the signed text of a text-to-speech request.</summary>
     public string TtsSignMarker { get; init; } = DefaultTtsSignMarker;
 
+    /// <summary>Where the one-line record of each request goes; standard error when unset.</summary>
+    public TextWriter? RequestLog { get; init; }
+
     /// <summary>
     /// The largest JSON request body read, in bytes; a larger one is answered with HTTP 413 and
     /// the endpoint's error envelope without being read. 64 MB by default.

@@ -5,6 +5,7 @@ using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
 using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Trainer.Servers;
@@ -42,7 +43,7 @@ public sealed class StandInServers : IAsyncDisposable, IDisposable
     public static StandInServers Start(string contentDir, int port = 0, StandInOptions? options = null)
     {
         options ??= new StandInOptions();
-        if (!Directory.Exists(contentDir)) throw new DirectoryNotFoundException($"no content folder '{contentDir}'");
+        if (!Directory.Exists(contentDir)) throw new DirectoryNotFoundException($"no content folder '{Path.GetFullPath(contentDir)}'");
         if (port is < 0 or > 65535) throw new ArgumentOutOfRangeException(nameof(port), "a port runs from 0 (any free one) to 65535");
         var dataDir = Path.GetFullPath(options.DataDir ?? Path.Combine(Path.GetTempPath(), "trainer-stand-in-servers"));
         Directory.CreateDirectory(dataDir);
@@ -56,6 +57,11 @@ public sealed class StandInServers : IAsyncDisposable, IDisposable
             k.Limits.MaxRequestBodySize = 1L << 30;
         });
         builder.Services.AddRouting();
+        // The program that starts the servers owns the process's signals: the host's own console
+        // lifetime would take SIGTERM and Ctrl+C from it.
+        builder.Services.AddSingleton<IHostLifetime, NoHostLifetime>();
+        // A stop waits at most this long for requests still running.
+        builder.Services.Configure<HostOptions>(h => h.ShutdownTimeout = TimeSpan.FromSeconds(1));
         builder.Services.Configure<FormOptions>(f => f.MultipartBodyLengthLimit = 1L << 30);
         builder.Logging.AddSimpleConsole(c => c.SingleLine = true)
             .AddFilter("Microsoft", LogLevel.Warning)
@@ -65,6 +71,7 @@ public sealed class StandInServers : IAsyncDisposable, IDisposable
         var app = builder.Build();
         var faults = new FaultPlan();
         var state = new ServerState(new ContentStore(contentDir, dataDir), faults, options, options.Synthesizer ?? new EspeakSynthesizer());
+        RequestLog.Use(app, TextWriter.Synchronized(options.RequestLog ?? Console.Error));
         Trainer.Servers.Faults.Use(app, faults);
         ApiServer.Map(app, state);
         SpeechServer.Map(app, state);
@@ -88,4 +95,11 @@ public sealed class StandInServers : IAsyncDisposable, IDisposable
     }
 
     public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private sealed class NoHostLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+    }
 }

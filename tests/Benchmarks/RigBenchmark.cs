@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using Engine.Core;
+using Engine.Physics;
+using Engine.Vehicles;
 using Trainer.Platform;
 
 namespace Benchmarks;
@@ -8,7 +10,7 @@ namespace Benchmarks;
 /// <summary>
 /// The cockpit rig's main-thread cost: the table-driven frame decoder beside a decoder written out by
 /// hand over the same frames, and one frame that takes 1,000 frames queued from the rig stand-in's
-/// thread into a consumer that decodes each.
+/// thread into the rig controller of a car.
 /// </summary>
 internal static class RigBenchmark
 {
@@ -33,26 +35,34 @@ internal static class RigBenchmark
         return 0;
     }
 
-    /// <summary>The median time of one frame that runs 1,000 frames the stand-in's thread queued.</summary>
+    /// <summary>
+    /// The median time of one whole frame (the car's own frame work included) that runs 1,000 frames
+    /// the stand-in's thread queued for the rig controller of a car.
+    /// </summary>
     private static double QueuedFrames(EngineHost host, byte[][] frames)
     {
-        var consumer = new Consumer();
+        var sent = new ManualResetEventSlim();
+        RigLibrary.FrameSource = RigFrameSource.FromGenerator(_ => Burst(frames, sent));
+        var car = new SceneObject("Car");
+        car.AddComponent<Rigidbody>().Mass = 1300f;
+        car.AddComponent<CarController>();
+        var control = car.AddComponent<SimulationCarControl>();
+        host.Step(1f / 60f);
         var rounds = new List<double>();
         for (var round = 0; round < 25; round++)
         {
-            using var sent = new ManualResetEventSlim();
-            RigLibrary.FrameSource = RigFrameSource.FromGenerator(_ => Burst(frames, sent));
-            var helper = new UsbDataHelper();
-            helper.Start(consumer);
+            sent.Reset();
+            // A new read each round, through the controller's own bridge.
+            control.usbHelper!.Start(control);
             if (!sent.Wait(TimeSpan.FromSeconds(30))) throw new InvalidOperationException("the stand-in did not send its frames");
-            consumer.Count = 0;
+            control.info = null;
             var watch = Stopwatch.StartNew();
             host.Step(1f / 60f);
             var ms = watch.Elapsed.TotalMilliseconds;
-            if (consumer.Count != Queued) throw new InvalidOperationException($"{consumer.Count} frames arrived, not {Queued}");
-            helper.Stop();
+            if (control.info is null) throw new InvalidOperationException("no frame reached the rig controller");
             if (round >= 5) rounds.Add(ms);
         }
+        control.usbHelper!.Stop();
         RigLibrary.FrameSource = null;
         rounds.Sort();
         return rounds[rounds.Count / 2];
@@ -62,23 +72,6 @@ internal static class RigBenchmark
     {
         for (var i = 0; i < Queued; i++) yield return new RigFrame(TimeSpan.Zero, frames[i % frames.Length]);
         sent.Set();
-    }
-
-    /// <summary>Keeps the latest record, as every rig consumer does.</summary>
-    private sealed class Consumer : OnReadDataListener
-    {
-        public int Count;
-        public SignalInfo? info;
-
-        public void onReadData(byte[]? data)
-        {
-            info = SimulationUtils.Instance.Analysis(data) ?? info;
-            Count++;
-        }
-
-        public void onReadError(string message) { }
-
-        public void onConnectSuccess() { }
     }
 
     private static byte[][] RandomFrames()

@@ -19,8 +19,10 @@ public sealed class TestHost : IDisposable
     {
         SingletonRegistry.ResetAll();
         Debug.WriteToStandardError = false;
-        // A shell started in an earlier case may have switched the log off.
+        // A shell started in an earlier case may have switched the log off, and stays the shell
+        // (its static Instance) unless it is forgotten here.
         Debug.Enabled = true;
+        GameManager.Instance = null;
         var defaults = new EngineOptions();
         Host = new EngineHost(new EngineOptions
         {
@@ -47,6 +49,8 @@ public sealed class TestHost : IDisposable
         SingletonRegistry.ResetAll();
         Host.Dispose();
         Debug.WriteToStandardError = true;
+        // A shell started in the case may have switched the log off; the next case starts with it on.
+        Debug.Enabled = true;
         try
         {
             if (Directory.Exists(m_dataDir)) Directory.Delete(m_dataDir, true);
@@ -60,10 +64,13 @@ public sealed class LogCapture : IDisposable
 {
     private readonly List<(string Text, LogType Type)> m_entries = new();
     private readonly bool m_wroteToStandardError = Debug.WriteToStandardError;
+    private readonly bool m_wasEnabled = Debug.Enabled;
 
     public LogCapture()
     {
         Debug.WriteToStandardError = false;
+        // A shell of an earlier case may have switched the log off; what is captured must be written.
+        Debug.Enabled = true;
         Debug.MessageReceived += OnMessage;
     }
 
@@ -86,5 +93,6 @@ public sealed class LogCapture : IDisposable
     {
         Debug.MessageReceived -= OnMessage;
         Debug.WriteToStandardError = m_wroteToStandardError;
+        Debug.Enabled = m_wasEnabled;
     }
 }

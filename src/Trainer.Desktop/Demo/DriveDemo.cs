@@ -32,7 +32,7 @@ public static class DriveDemo
         RenderSettings.AmbientLight = new Color(0.35f, 0.37f, 0.4f);
 
         Yard();
-        var car = Car();
+        var car = DrivableCar(new Color(0.85f, 0.12f, 0.1f));
         car.Transform.Position = CarStart;
 
         var rig = new SceneObject("ChaseCamera");
@@ -47,9 +47,9 @@ public static class DriveDemo
     }
 
     /// <summary>The demo car made drivable: body collider, rigid body, four wheels under "wheelCollider", the driver's eye point.</summary>
-    private static CarController Car()
+    public static CarController DrivableCar(Color paint)
     {
-        var car = DemoCar.Build(new Color(0.85f, 0.12f, 0.1f));
+        var car = DemoCar.Build(paint);
         var box = car.AddComponent<BoxCollider>();
         box.Center = new Vector3(0f, 0.95f, -0.1f);
         box.Size = new Vector3(1.8f, 1f, 4.4f);

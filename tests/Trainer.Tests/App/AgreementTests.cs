@@ -60,6 +60,8 @@ public class AgreementTests
         t.Frame();
 
         Assert.Equal(3, seen.Count);
+        // An object's log line shows what it holds, not its type.
+        Assert.Contains("——Corvane3D接收到上层消息——:Init----{\"URL\":\"http://h/a\",\"Size\":\"12\"}", t.LogTexts);
         var file = JsonMapper.ToObject<SceneFile>(seen[0]!.ToJson());
         Assert.Equal(("http://h/a", "12"), (file.URL, file.Size));
         Assert.Equal("考场", JsonMapper.ToObject<SceneFile>((string)seen[1]!).Title);
@@ -87,6 +89,24 @@ public class AgreementTests
         Assert.Equal("Corvane3D:接收数据：" + command, t.LogTexts.First());
         Assert.Equal(2, t.Logs.Count);
         Assert.Equal(LogType.Error, t.Logs[1].Type);
+    }
+
+    [Fact]
+    public void A_line_that_is_not_json_is_logged_as_one_line_with_its_first_200_characters()
+    {
+        using var t = new AppTestHost();
+        var bridge = t.StartBridge();
+        t.ClearLogs();
+        var line = "hello " + new string('x', 194) + "TAIL-NOT-SHOWN";
+
+        bridge.Execute(line);
+
+        var error = t.Logs[1].Text;
+        Assert.StartsWith("host command is not JSON (", error);
+        Assert.Contains(line[..200], error);
+        Assert.DoesNotContain("TAIL-NOT-SHOWN", error);
+        Assert.DoesNotContain('\n', error);
+        Assert.DoesNotContain(" at ", error.Replace(line[..200], ""));
     }
 
     [Fact]

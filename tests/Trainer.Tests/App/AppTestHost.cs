@@ -26,6 +26,7 @@ public sealed class AppTestHost : IDisposable
         Debug.MessageReceived += OnLog;
         HostPlayer.currentActivity = null;
         Agreement.Instance = null;
+        GameManager.Instance = null;
         EventManager.GetInstances().ClearAllEventData();
         Peers.Reset();
         TrainerSettings.Current = new TrainerSettings();

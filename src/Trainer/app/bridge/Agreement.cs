@@ -36,7 +36,7 @@ public partial class Agreement : Behaviour
     {
         Debug.Log("Corvane3D:接收数据：" + command);
         if (!TryRead(command, out var name, out var payload)) return;
-        Debug.LogFormat("——Corvane3D接收到上层消息——:{0}----{1}", name, payload);
+        Debug.LogFormat("——Corvane3D接收到上层消息——:{0}----{1}", name, TextOf(payload));
         try
         {
             EventManager.GetInstances().TriggerListening(name, payload);
@@ -47,7 +47,8 @@ public partial class Agreement : Behaviour
         }
     }
 
-    // A command that is not a JSON object with "Name" (not null) and "Data" is rejected before dispatch.
+    // A command that is not a JSON object with "Name" (not null) and "Data" is rejected before
+    // dispatch, with one line saying why; the host author wants the reason, not a stack trace.
     private static bool TryRead(string command, out string name, out JsonData? payload)
     {
         name = "";
@@ -64,28 +65,43 @@ public partial class Agreement : Behaviour
         }
         catch (Exception e)
         {
-            Debug.LogError(e.ToString());
+            Debug.LogError($"host command is not JSON ({FirstLine(e.Message)}): {Excerpt(command)}");
             return false;
         }
         if (json is null || !json.IsObject)
         {
-            Debug.LogError("host command is not a JSON object: " + command);
+            Debug.LogError("host command is not a JSON object: " + Excerpt(command));
             return false;
         }
         if (!json.ContainsKey("Name") || !json.ContainsKey("Data"))
         {
-            Debug.LogError("host command lacks \"Name\" or \"Data\": " + command);
+            Debug.LogError("host command lacks \"Name\" or \"Data\": " + Excerpt(command));
             return false;
         }
         var nameNode = json["Name"];
         if (nameNode is null)
         {
-            Debug.LogError("host command has a null \"Name\": " + command);
+            Debug.LogError("host command has a null \"Name\": " + Excerpt(command));
             return false;
         }
         name = nameNode.IsString ? (string)nameNode : nameNode.ToJson();
         payload = json["Data"];
         return true;
+    }
+
+    /// <summary>A command's "Data" as the log shows it: an object or a list as its JSON text, anything else as its value.</summary>
+    private static string TextOf(JsonData? payload)
+        => payload is null ? "" : payload.IsObject || payload.IsArray ? payload.ToJson() : payload.ToString();
+
+    private const int ExcerptLength = 200;
+
+    private static string Excerpt(string command)
+        => command.Length <= ExcerptLength ? command : command[..ExcerptLength] + "…";
+
+    private static string FirstLine(string message)
+    {
+        var end = message.IndexOfAny(['\r', '\n']);
+        return end < 0 ? message : message[..end];
     }
 
     /// <summary>

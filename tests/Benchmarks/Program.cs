@@ -17,6 +17,8 @@ public static class Program
         ["ui"] = UiBenchmark.Run,
         ["fuzz"] = FuzzBenchmark.Run,
         ["rig"] = RigBenchmark.Run,
+        ["xor"] = XorBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
         ["world"] = WorldBenchmark.Run,
     };
 

@@ -23,6 +23,7 @@ internal static class WorldBenchmark
 
     public static int Run(string[] args)
     {
+        if (MesaThreads.RunInChildUnlessSet() is { } childExitCode) return childExitCode;
         if (!NoDisplayException.DisplayAvailable)
         {
             Console.Error.WriteLine("world: no display: set DISPLAY or run under xvfb-run");

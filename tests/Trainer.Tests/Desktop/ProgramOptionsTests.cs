@@ -104,13 +104,15 @@ public class ProgramOptionsTests
         foreach (var name in new[]
                  {
                      "--host <stdio>", "--scene <NAME>", "--servers <URL|embedded>", "--data-dir <PATH>", "--width <N>", "--height <N>",
-                     "--fullscreen", "--screenshot <PATH>", "--after-frames <N>", "--demo <engine|drive|", "--screen <", "--place <CODE>",
+                     "--fullscreen", "--screenshot <PATH>", "--after-frames <N>", "--demo <engine|drive", "--screen <", "--place <CODE>",
                      "--view <NAME>", "--rig <FILE>", "--url <URL>", "-?, -h, --help",
                  })
         {
             var line = Assert.Single(lines, l => l.StartsWith(name, StringComparison.Ordinal));
             Assert.True(line.Length > name.Length + 10, $"'{name}' has no description: '{line}'");
         }
+        foreach (var demo in Trainer.Desktop.Demo.DemoCatalog.All)
+            Assert.Contains(lines, l => l.StartsWith(demo.Name + " ", StringComparison.Ordinal) && l.EndsWith(demo.Summary, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -124,6 +124,8 @@ public class ProgramOptionsTests
             var line = Assert.Single(lines, l => l.StartsWith(name, StringComparison.Ordinal));
             Assert.True(line.Length > name.Length + 10, $"'{name}' has no description: '{line}'");
         }
+        foreach (var demo in Trainer.Desktop.Demo.DemoCatalog.All)
+            Assert.Contains(lines, l => l.StartsWith(demo.Name + " ", StringComparison.Ordinal) && l.EndsWith(demo.Summary, StringComparison.Ordinal));
     }
 
     [Fact]

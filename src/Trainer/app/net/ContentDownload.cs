@@ -21,6 +21,8 @@ public sealed class ContentDownload
     /// <summary>The body as received once <see cref="IsDone"/>; empty before.</summary>
     public byte[] Bytes { get; private set; } = [];
 
+    private WebRequest? m_request;
+
     /// <summary>Starts a download; a handle begun again starts afresh.</summary>
     public void Begin(string url)
     {
@@ -35,6 +37,7 @@ public sealed class ContentDownload
     private IEnumerator Run(string url)
     {
         using var request = DownLoadUtils.Prepared(WebRequest.Get(url));
+        m_request = request;
         request.SendWebRequest();
         while (!request.IsDone)
         {
@@ -52,5 +55,9 @@ public sealed class ContentDownload
             Error = request.Error ?? request.Result.ToString();
             HasError = true;
         }
+        m_request = null;
     }
+
+    /// <summary>Stops a running request (its owner gave up on it); it then ends as failed.</summary>
+    public void Abort() => m_request?.Abort();
 }

@@ -12,7 +12,7 @@ internal sealed unsafe class GlProgram
 
     public GlProgram(string vertexFile, string fragmentFile)
     {
-        Shader = RL.LoadShaderFromMemory(Source(vertexFile), Source(fragmentFile));
+        Shader = RL.LoadShaderFromMemory(ShaderSources.Load(vertexFile), ShaderSources.Load(fragmentFile));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"the shader program {vertexFile} + {fragmentFile} did not compile");
         ViewProj = Location("matViewProj");
@@ -96,22 +96,4 @@ internal sealed unsafe class GlProgram
     }
 
     public void Unload() => RL.UnloadShader(Shader);
-
-    /// <summary>A built-in shader source, with its <c>#include "file"</c> lines replaced by that file's text.</summary>
-    private static string Source(string file)
-    {
-        using var s = typeof(GlProgram).Assembly.GetManifestResourceStream("Shaders/" + file)
-                      ?? throw new InvalidOperationException($"the shader source {file} is not built in");
-        using var r = new StreamReader(s);
-        var text = new System.Text.StringBuilder();
-        for (var line = r.ReadLine(); line is not null; line = r.ReadLine())
-        {
-            var t = line.Trim();
-            if (t.StartsWith("#include \"", StringComparison.Ordinal) && t.EndsWith('"'))
-                text.AppendLine(Source(t["#include \"".Length..^1]));
-            else
-                text.AppendLine(line);
-        }
-        return text.ToString();
-    }
 }

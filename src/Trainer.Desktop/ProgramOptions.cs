@@ -273,6 +273,10 @@ public sealed class ProgramOptions
                 ? $"{option.Name} goes with no demo of this build"
                 : $"{option.Name} goes with --demo {string.Join('|', takers)}");
         }
+        if (demo?.Places is { } places && r.GetValue(PlaceOption) is { } place && !places.Contains(place))
+            r.AddError($"--place is one of {string.Join(", ", places)} for --demo {demo.Name}, not '{place}'");
+        if (demo?.Views is { } views && r.GetValue(ViewOption) is { } view && !views.Contains(view))
+            r.AddError($"--view is one of {string.Join(", ", views)} for --demo {demo.Name}, not '{view}'");
     }
 
     private static int PositiveNumber(ArgumentResult r)

@@ -49,6 +49,8 @@ public sealed class TestHost : IDisposable
         SingletonRegistry.ResetAll();
         Host.Dispose();
         Debug.WriteToStandardError = true;
+        // A shell started in the case may have switched the log off; the next case starts with it on.
+        Debug.Enabled = true;
         try
         {
             if (Directory.Exists(m_dataDir)) Directory.Delete(m_dataDir, true);

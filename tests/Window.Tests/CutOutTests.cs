@@ -46,7 +46,7 @@ public sealed class CutOutTests(WindowFixture window)
         sign.Transform.LocalScale = new Vector3(2, 2, 1);
         sign.GetComponent<MeshRenderer>()!.SharedMaterial = CutOut(shader);
 
-        var pixels = rig.Render().Shot("cut-out-sign-" + shader.Replace('/', '-').ToLowerInvariant());
+        var pixels = rig.Render("cut-out-sign-" + shader.Replace('/', '-').ToLowerInvariant());
         var sky = pixels.Mean(2, 2, 1);
         foreach (var corner in new[] { new Vector3(-0.93f, -0.93f, 3), new Vector3(0.93f, 0.93f, 3), new Vector3(-0.93f, 0.93f, 3) })
         {
@@ -80,7 +80,7 @@ public sealed class CutOutTests(WindowFixture window)
         rig.Camera.Transform.Position = new Vector3(0, 4, -0.01f);
         rig.Camera.Transform.LookAt(Vector3.Zero);
 
-        var pixels = rig.Render().Shot("cut-out-shadow");
+        var pixels = rig.Render("cut-out-shadow");
         float Luma((float r, float g, float b) c) => 0.299f * c.r + 0.587f * c.g + 0.114f * c.b;
         var (mx, my) = rig.ScreenOf(Vector3.Zero);
         var (kx, ky) = rig.ScreenOf(new Vector3(0.9f, 0, 0.9f));

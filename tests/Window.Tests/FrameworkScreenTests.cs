@@ -28,7 +28,7 @@ public sealed class FrameworkScreenTests : IDisposable
         ScreenPreview.Register(screen);
         SceneManager.LoadScene(ScreenPreview.SceneName);
         host.RunFrames(3);
-        return Pixels.OfScreen(host, window.Display!);
+        return Pixels.OfScreen(host, window.Display!, "screen-" + screen);
     }
 
     private static Rect ScreenRect(Transform t)

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Numerics;
 using Engine.Rendering;
 
@@ -9,11 +10,12 @@ public sealed class Pixels(int width, int height, Color32[] data)
     public int Width { get; } = width;
     public int Height { get; } = height;
 
-    public static Pixels Read(RenderTexture rt)
-        => new(rt.Width, rt.Height, Graphics.Device!.ReadPixels(rt, 0, 0, rt.Width, rt.Height));
+    /// <param name="shot">The name the picture is kept under for a reviewer (see <see cref="Shot"/>): the test's by default.</param>
+    public static Pixels Read(RenderTexture rt, [CallerMemberName] string shot = "")
+        => new Pixels(rt.Width, rt.Height, Graphics.Device!.ReadPixels(rt, 0, 0, rt.Width, rt.Height)).Shot(shot);
 
     /// <summary>Runs a frame and reads the window's picture as it is shown, UI included (through a screenshot).</summary>
-    public static Pixels OfScreen(Engine.Core.EngineHost host, Engine.Raylib.RaylibDisplay display)
+    public static Pixels OfScreen(Engine.Core.EngineHost host, Engine.Raylib.RaylibDisplay display, [CallerMemberName] string shot = "")
     {
         var path = Path.Combine(Path.GetTempPath(), "window-tests", $"screen-{Guid.NewGuid():N}.png");
         display.RequestScreenshot(path);
@@ -21,7 +23,7 @@ public sealed class Pixels(int width, int height, Color32[] data)
         var picture = new Texture2D(1, 1);
         Assert.True(picture.LoadImage(File.ReadAllBytes(path)), "the screenshot reads back");
         File.Delete(path);
-        return new Pixels(picture.Width, picture.Height, picture.GetPixels32());
+        return new Pixels(picture.Width, picture.Height, picture.GetPixels32()).Shot(shot);
     }
 
     public Color32 this[int x, int y] => data[Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)];
@@ -72,14 +74,22 @@ public sealed class Pixels(int width, int height, Color32[] data)
     /// <summary>Saves the picture in the temporary folder's "window-tests".</summary>
     public string Save(string name) => WriteTo(Path.Combine(Path.GetTempPath(), "window-tests"), name);
 
+    private static readonly Dictionary<string, int> s_shotNames = new(StringComparer.Ordinal);
+
     /// <summary>
-    /// Keeps the picture for a reviewer: when WINDOW_SHOTS names a folder, writes it there as NAME.png,
-    /// so every screen and scene the tests photograph can be looked at without running the program.
+    /// Keeps the picture for a reviewer: when WINDOW_SHOTS names a folder, writes it there as NAME.png
+    /// (NAME-2.png and so on for a name taken already in this run), so every screen and scene the tests
+    /// photograph can be looked at without running the program.
     /// </summary>
-    public Pixels Shot(string name)
+    private Pixels Shot(string name)
     {
         var folder = Environment.GetEnvironmentVariable("WINDOW_SHOTS");
-        if (!string.IsNullOrWhiteSpace(folder)) WriteTo(folder, name);
+        if (string.IsNullOrWhiteSpace(folder) || string.IsNullOrEmpty(name)) return this;
+        lock (s_shotNames)
+        {
+            var n = s_shotNames[name] = s_shotNames.GetValueOrDefault(name) + 1;
+            WriteTo(folder, n == 1 ? name : $"{name}-{n}");
+        }
         return this;
     }
 

@@ -35,7 +35,7 @@ public sealed class ShadowEdgeTests(WindowFixture window)
         rig.Camera.Transform.Position = new Vector3(edgeX, 2.5f, 5.9f);
         rig.Camera.Transform.LookAt(new Vector3(edgeX, 0f, 6f));
 
-        var pixels = rig.Render().Shot($"shadow-edge-level{level}");
+        var pixels = rig.Render($"shadow-edge-level{level}");
         var (_, y) = rig.ScreenOf(new Vector3(edgeX, 0f, 6f));
         var row = Enumerable.Range(0, ViewRig.Width).Select(x => Luma(pixels[x, y])).ToArray();
         var dark = row.Min();

@@ -39,7 +39,7 @@ public sealed class UiRig : IDisposable
     public static T Add<T>(RectTransform r) where T : Component, new() => r.SceneObject.AddComponent<T>();
 
     /// <summary>Runs a frame and reads the screen as shown.</summary>
-    public Pixels Screen() => Pixels.OfScreen(Host, Display);
+    public Pixels Screen([System.Runtime.CompilerServices.CallerMemberName] string shot = "") => Pixels.OfScreen(Host, Display, shot);
 
     /// <summary>Where a rectangle lies on the screen.</summary>
     public static Rect ScreenRect(RectTransform r)

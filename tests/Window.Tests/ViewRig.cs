@@ -48,11 +48,11 @@ public sealed class ViewRig : IDisposable
         return light;
     }
 
-    /// <summary>Runs a frame and reads the camera's picture.</summary>
-    public Pixels Render()
+    /// <summary>Runs a frame and reads the camera's picture (kept under the test's name or <paramref name="shot"/>).</summary>
+    public Pixels Render([System.Runtime.CompilerServices.CallerMemberName] string shot = "")
     {
         Host.Step(1f / 60f);
-        return Pixels.Read(Target);
+        return Pixels.Read(Target, shot);
     }
 
     public (int x, int y) ScreenOf(Vector3 world)

@@ -12,11 +12,12 @@ public sealed class WindowFixture : IDisposable
 {
     public const int Width = 640;
     public const int Height = 360;
+    public const string Title = "Window tests";
 
     public WindowFixture()
     {
         if (!NoDisplayException.DisplayAvailable) return;
-        Display = new RaylibDisplay(new WindowSettings { Title = "Window tests", Width = Width, Height = Height, Hidden = true, Resizable = false });
+        Display = new RaylibDisplay(new WindowSettings { Title = Title, Width = Width, Height = Height, Hidden = true, Resizable = false });
     }
 
     public RaylibDisplay? Display { get; }

@@ -19,6 +19,12 @@ public sealed record DemoEntry(string Name, string Summary, Func<DemoStart, stri
     /// names ("--view"); the command line refuses any other with it.
     /// </summary>
     public IReadOnlyList<string> Takes { get; init; } = [];
+
+    /// <summary>The exam-place codes the demo can build, when it takes --place; null for any.</summary>
+    public IReadOnlyList<string>? Places { get; init; }
+
+    /// <summary>The views the demo can start in, when it takes --view; null for any.</summary>
+    public IReadOnlyList<string>? Views { get; init; }
 }
 
 /// <summary>
@@ -39,6 +45,16 @@ public static class DemoCatalog
             DriveDemo.Register(autopilot: start.Unattended);
             return DriveDemo.SceneName;
         }),
+        new("world", "an exam place built with its traffic, the orbit camera and the minimap (--place Kemu3Demo|Kemu2Demo, --view orbit|above)", start =>
+        {
+            WorldDemo.Register(start.Options.Place, outline: false, start.Options.View);
+            return WorldDemo.SceneName;
+        }) { Takes = ["--place", "--view"], Places = WorldDemo.RouteOf.Keys.ToArray(), Views = WorldDemo.Views },
+        new("outline", "the world with the outline harness: click a model to outline it, Delete removes it", start =>
+        {
+            WorldDemo.Register(start.Options.Place, outline: true);
+            return WorldDemo.SceneName;
+        }) { Takes = ["--place"], Places = WorldDemo.RouteOf.Keys.ToArray() },
         new("rig", "the simulation car on the subject-2 place, driven by rig frames (--rig FILE) or the keyboard", start =>
         {
             RigDemo.Register(start.Options.Rig, paced: !start.Unattended);

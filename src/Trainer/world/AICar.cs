@@ -51,8 +51,10 @@ public sealed class AICar : Behaviour
     /// <summary>Set for good once the ray saw another AI car closer than 1 unit.</summary>
     public bool deleteRay0, deleteRay1, deleteRay2;
 
+    // Said once for all cars: every car of the scene misses the same learner's car.
+    private static bool s_saidNoLearner;
+
     private SceneObject? m_box;
-    private bool m_saidNoLearner;
 
     protected override void Awake()
     {
@@ -119,8 +121,13 @@ public sealed class AICar : Behaviour
     private float? DistanceToLearner()
     {
         if (LearnerCar.Current is { } learner) return Vector3.Distance(Transform.Position, learner.Transform.Position);
-        if (!m_saidNoLearner) Debug.LogWarning("AI car " + SceneObject.Name + ": no learner's car, so it is neither hidden nor shown");
-        m_saidNoLearner = true;
+        if (!s_saidNoLearner)
+        {
+            // Tests start a fresh host per case, and each should hear it again.
+            SingletonRegistry.Register(static () => s_saidNoLearner = false);
+            Debug.LogWarning("No learner's car: AI cars are neither hidden nor shown near it");
+        }
+        s_saidNoLearner = true;
         return null;
     }
 

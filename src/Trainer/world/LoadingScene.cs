@@ -33,6 +33,8 @@ public sealed class LoadingScene : Behaviour
     /// <summary>The line the label shows.</summary>
     public string progress = "";
 
+    private WebRequest? m_request;
+
     protected override void Awake()
     {
         if (!car) Debug.LogWarning("LoadingScene has no car to show");
@@ -43,6 +45,9 @@ public sealed class LoadingScene : Behaviour
 
     protected override void Start() => StartCoroutine(LoadScene());
 
+    // A loader that goes while its download runs takes the transfer with it.
+    protected override void OnDestroy() => m_request?.Dispose();
+
     public IEnumerator LoadScene()
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out _))
@@ -50,7 +55,7 @@ public sealed class LoadingScene : Behaviour
             Fail("no address to load from: " + url);
             yield break;
         }
-        using var request = WebRequest.Get(url);
+        using var request = m_request = WebRequest.Get(url);
         request.SendWebRequest();
         while (!request.IsDone)
         {

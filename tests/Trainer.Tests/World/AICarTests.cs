@@ -122,10 +122,12 @@ public sealed class AICarTests
         using var t = new TestHost();
         using var log = new LogCapture();
         var car = Drive(s_line);
+        var later = Drive(s_line, firstLap: false);
 
         Seconds(t, 1f);
 
         Assert.Equal(Vector3.One, car.Transform.LocalScale);
+        Assert.Equal(Vector3.One, later.Transform.LocalScale);
         Assert.Single(log.Entries, e => e.Type == LogType.Warning);
         Assert.DoesNotContain(log.Entries, e => e.Type is LogType.Error or LogType.Exception);
     }

@@ -130,3 +130,93 @@ public class HarnessTests
         Assert.Same(outline, demo.outlineSystem);
     }
 }
+
+public class TestSceneTests
+{
+    private sealed class Link(SceneObject panel) : IViewsCarLink
+    {
+        public readonly List<string> Calls = new();
+        public SceneObject? ControlPanel => panel;
+        public void OpenControlPanel() => Calls.Add("open");
+        public void ChangeCamera(int index) => Calls.Add("camera " + index);
+    }
+
+    private sealed class Car(Transform t) : ILearnerCar
+    {
+        public Transform Transform => t;
+    }
+
+    [Fact]
+    public void The_harness_builds_the_place_places_the_car_and_starts_it_one_step_a_frame()
+    {
+        using var content = new ContentFixture();
+        content.Write("Places/Tiny.prefab.xml", """
+            <Object name="Tiny">
+              <Object name="Cube"><Transform position="5,0.5,7"/></Object>
+            </Object>
+            """);
+        using var host = new TestHost(content.Root);
+        var car = new SceneObject("Car");
+        var body = car.AddComponent<Engine.Physics.Rigidbody>();
+        body.Constraints = Engine.Physics.RigidbodyConstraints.FreezeAll;
+        var engine = car.AddComponent<Engine.Vehicles.CarController>();
+        LearnerCar.Current = new Car(car.Transform);
+        var panel = new SceneObject("ControlPanel");
+        var control = new SceneObject("Control");
+        control.Transform.SetParent(panel.Transform, false);
+        control.SetActive(false);
+        var link = new Link(panel);
+        ViewsCarLink.Current = link;
+        var harness = new SceneObject("TestScene").AddComponent<TestScene>();
+        harness.placeTemplate = "Places/Tiny";
+
+        host.Frame();
+        Assert.Null(harness.place);
+        host.Frame();
+        Assert.NotNull(harness.place!.GetComponent<InitCity>());
+        Assert.Equal(new Vector3(5, 0.5f, 7), car.Transform.Position);
+        Assert.Empty(link.Calls);
+
+        host.Frame();
+        Assert.Equal(["camera 0", "open"], link.Calls);
+        Assert.False(panel.ActiveSelf);
+        Assert.True(body.IsKinematic);
+        Assert.Equal((Engine.Physics.RigidbodyConstraints)(-127), body.Constraints);
+        Assert.False(engine.EngineRunning);
+
+        host.Frame();
+        Assert.Equal(["camera 0", "open", "camera 0"], link.Calls);
+        Assert.False(body.IsKinematic);
+        Assert.True(panel.ActiveSelf && control.ActiveSelf);
+        Assert.True(engine.EngineRunning);
+
+        engine.KillEngine();
+        host.Input.Press(KeyCode.Space);
+        host.Frame();
+        Assert.True(engine.EngineRunning);
+    }
+
+    [Fact]
+    public void Without_its_place_template_car_or_marker_the_harness_says_so_and_the_scene_runs_on()
+    {
+        using var content = new ContentFixture();
+        content.Write("Places/NoCube.prefab.xml", """<Object name="NoCube"/>""");
+        using var host = new TestHost(content.Root);
+        using var log = new LogCapture();
+        new SceneObject("A").AddComponent<TestScene>().placeTemplate = "Places/Missing";
+        var b = new SceneObject("B").AddComponent<TestScene>();
+        b.placeTemplate = "Places/NoCube";
+        host.Frames(6);
+        Assert.Contains(log.Texts(LogType.Error), t => t.Contains("Places/Missing"));
+        Assert.Contains(log.Texts(LogType.Warning), t => t.Contains("learner's car"));
+        Assert.NotNull(b.place);
+
+        var car = new SceneObject("Car");
+        LearnerCar.Current = new Car(car.Transform);
+        var c = new SceneObject("C").AddComponent<TestScene>();
+        c.placeTemplate = "Places/NoCube";
+        host.Frames(6);
+        Assert.Contains(log.Texts(LogType.Warning), t => t.Contains("\"Cube\""));
+        Assert.DoesNotContain(log.Entries, e => e.Type == LogType.Exception);
+    }
+}

@@ -131,6 +131,20 @@ public sealed partial class LoadingSceneTests
     }
 
     [Fact]
+    public void A_loader_without_car_or_interface_says_so_and_still_builds_the_place()
+    {
+        using var content = new StandInContent().Write(BundleFile, File.ReadAllBytes(DemoPlaceBuildUpTests.BundlePath("Kemu2Demo")));
+        using var t = new TestHost();
+        using var log = new LogCapture();
+        new SceneObject("Loader").AddComponent<LoadingScene>().url = content.Url(BundleFile);
+
+        Assert.True(FramesUntil(t, () => EngineObject.FindObjectsOfType<InitCity>().Length == 1));
+
+        Assert.Equal(2, log.Entries.Count(e => e.Type == LogType.Warning));
+        Assert.DoesNotContain(log.Entries, e => e.Type is LogType.Error or LogType.Exception);
+    }
+
+    [Fact]
     public void A_stalled_download_keeps_showing_its_progress()
     {
         using var content = new StandInContent().Write(BundleFile, [1, 2, 3]);
@@ -144,6 +158,11 @@ public sealed partial class LoadingSceneTests
         Assert.Equal(LoadingScene.ProgressText + "0", scene.Loader.progress);
         Assert.InRange(log.Texts(LogType.Log).Count(l => l == scene.Loader.progress), 6, 8);
         Assert.False(scene.Car.ActiveSelf);
+
+        // Gone while it waits, the loader takes its transfer along: nothing answers after this case.
+        EngineObject.Destroy(scene.Loader.SceneObject);
+        t.Frames(2);
+        Assert.False(scene.Loader);
     }
 
     [Theory]

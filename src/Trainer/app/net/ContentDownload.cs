@@ -22,28 +22,39 @@ public sealed class ContentDownload
     public byte[] Bytes { get; private set; } = [];
 
     private WebRequest? m_request;
+    private int m_generation;
 
-    /// <summary>Starts a download; a handle begun again starts afresh.</summary>
+    /// <summary>
+    /// Starts a download; a handle begun again starts afresh and drops the request still running,
+    /// whose late end then changes nothing.
+    /// </summary>
     public void Begin(string url)
     {
+        m_generation++;
+        m_request?.Abort();
+        m_request = null;
         Progress = 0f;
         IsDone = false;
         HasError = false;
         Error = "";
         Bytes = [];
-        DownLoadUtils.Instance.StartCoroutine(Run(url));
+        DownLoadUtils.Instance.StartCoroutine(Run(url, m_generation));
     }
 
-    private IEnumerator Run(string url)
+    private IEnumerator Run(string url, int generation)
     {
         using var request = DownLoadUtils.Prepared(WebRequest.Get(url));
+        if (generation != m_generation) yield break;
         m_request = request;
         request.SendWebRequest();
         while (!request.IsDone)
         {
+            if (generation != m_generation) yield break;
             Progress = request.DownloadProgress;
             yield return null;
         }
+        if (generation != m_generation) yield break;
+        m_request = null;
         if (request.Result == WebRequestResult.Success)
         {
             Bytes = request.DownloadHandler!.Data ?? [];
@@ -55,7 +66,6 @@ public sealed class ContentDownload
             Error = request.Error ?? request.Result.ToString();
             HasError = true;
         }
-        m_request = null;
     }
 
     /// <summary>Stops a running request (its owner gave up on it); it then ends as failed.</summary>

@@ -41,7 +41,12 @@ public sealed class GameManager : Behaviour
     public string DeviceID = "";
     public PictureFrom pictureFrom = PictureFrom.Loacal;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake()
+    {
+        // Tests start a fresh host per case; an earlier case's shell must not linger.
+        if (Instance is null) SingletonRegistry.Register(static () => Instance = null);
+        Instance = this;
+    }
 
     protected override void Start()
     {

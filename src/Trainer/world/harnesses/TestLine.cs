@@ -36,7 +36,8 @@ public sealed class TestLine : Behaviour
     /// <summary>The local rotation as the editor shows it.</summary>
     public Vector3 GetInspectorRotationValueMethod(Transform mTransform) => Utils.GetInspectorRotationValueMethod(mTransform);
 
-    private void LayOut()
+    /// <summary>What the space key does: one sphere per point under <see cref="Way"/>.</summary>
+    public void LayOut()
     {
         if (!Way)
         {

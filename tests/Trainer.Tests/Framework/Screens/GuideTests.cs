@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using Engine.Mathematics;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -190,6 +191,39 @@ public sealed class GuideTests : IDisposable
         Assert.Equal(target.Y + 25, overlay.closeBtn.Transform.Position.Y, 2);
         Assert.Equal(new Vector2(target.X - 15, target.Y - 20), new Vector2(overlay.hand.Transform.Position.X, overlay.hand.Transform.Position.Y));
         Assert.True(overlay.hand.GetComponent<Engine.Animation.Animator>()!.GetBool("Hand"));
+    }
+
+    private static Rect ScreenRectOf(Engine.Core.SceneObject go)
+    {
+        var c = new Vector3[4];
+        ((RectTransform)go.Transform).GetWorldCorners(c);
+        return Rect.MinMax(c[0].X, c[0].Y, c[2].X, c[2].Y);
+    }
+
+    [Theory]
+    [InlineData(-620f, -380f)]   // the next control just right of the target, where the tip would go
+    [InlineData(620f, 380f)]     // the same mirrored, with the tip on the left
+    public void The_tip_leaves_the_next_steps_control_uncovered_and_stays_in_the_window(float first, float second)
+    {
+        Control("First", new Vector2(first, -300));
+        Control("Second", new Vector2(second, -300));
+        var panel = Play(Guide(("First", "第一步:点击这里打开示宽灯", true), ("Second", "第二步", true)));
+        var overlay = Overlay(panel);
+        var window = new Rect(0, 0, Screen.Width, Screen.Height);
+        var next = ScreenRectOf(ScreenScene.Child(UIManager.Instance.MainCanvas!.SceneObject, "Second"));
+        foreach (var part in new[] { overlay.tips!, overlay.closeBtn!.SceneObject })
+        {
+            var r = ScreenRectOf(part);
+            Assert.False(r.Overlaps(next), $"{part.Name} {r} covers the next control {next}");
+            Assert.True(r.XMin >= 0 && r.YMin >= 0 && r.XMax <= window.XMax && r.YMax <= window.YMax, $"{part.Name} {r} leaves the window");
+        }
+        // The arrow still points back at the target's side.
+        var target = ScreenScene.Center(overlay.targetRt!);
+        Assert.Equal(first < 0, overlay.tips.Transform.Position.X > target.X);
+
+        // The last step has nothing after it: its tip sits beside its target, level with it.
+        Click("First");
+        Assert.Equal(ScreenScene.Center(overlay.targetRt!).Y, overlay.tips.Transform.Position.Y, 2);
     }
 
     [Fact]

@@ -311,9 +311,12 @@ public sealed class UIManagerTests : IDisposable
 
     [Theory]
     [InlineData(1920, 1080, 1f)]
-    [InlineData(1080, 1920, 1f)]
-    [InlineData(1080, 2340, 0f)]
-    public void UI_Camera_matches_the_height_unless_the_screen_is_narrower_than_9_16(int width, int height, float match)
+    [InlineData(1366, 768, 1f)]
+    [InlineData(2560, 1080, 1f)]
+    [InlineData(1024, 768, 0f)]
+    [InlineData(1280, 800, 0f)]
+    [InlineData(1080, 1920, 0f)]
+    public void UI_Camera_matches_the_height_unless_the_screen_is_narrower_than_16_9(int width, int height, float match)
     {
         using var t = new TestHost();
         var root = ScreenScene.Root(t, width, height);

@@ -98,7 +98,10 @@ public class RectGuidanceController : Behaviour, IPointerClickHandler
         RefreshMask();
     }
 
-    /// <summary>Places the tip and the hand beside the target, on the side of the screen with more room.</summary>
+    /// <summary>
+    /// Places the tip and the hand beside the target, on the side of the screen with more room, unless the
+    /// tip would cover the next step's control there or leave the window (see <see cref="PlaceTip"/>).
+    /// </summary>
     public void ShowTips(int index, RectTransform target)
     {
         var step = curGuide is not null && index >= 0 && index < curGuide.Steps.Count ? curGuide.Steps[index] : null;
@@ -128,16 +131,56 @@ public class RectGuidanceController : Behaviour, IPointerClickHandler
             else hand.SetActive(false);
         }
 
-        var w = ScreenWidth(camera, (RectTransform)tips.Transform);
-        var right = p.X < Screen.Width / 2;
-        var side = right ? 1f : -1f;
-        var pictures = right ? 0 : 1;
-        var tipX = p.X + side * (w / 2f + TipGap * unit);
-        tips.Transform.Position = ToWorld(camera, new Vector2(tipX, p.Y), depth);
+        var size = ScreenSize(camera, (RectTransform)tips.Transform);
+        var closeSize = closeBtn is null ? Vector2.Zero : ScreenSize(camera, (RectTransform)closeBtn.Transform);
+        var (tip, side) = PlaceTip(p, size, closeSize, ScreenRect(camera, target), NextTarget(index, camera), unit);
+        var pictures = side > 0 ? 0 : 1;
+        tips.Transform.Position = ToWorld(camera, tip, depth);
         if (tips.GetComponent<Image>() is { } bubble) bubble.Sprite = Element(jiantou, pictures);
         if (handImage is not null) handImage.Sprite = Element(handSpr, pictures);
         if (closeBtn is not null)
-            closeBtn.Transform.Position = ToWorld(camera, new Vector2(tipX + side * (w / 2f + CloseGap * unit), p.Y + CloseLift * unit), depth);
+            closeBtn.Transform.Position = ToWorld(camera, CloseCentre(tip, size, side, unit), depth);
+    }
+
+    /// <summary>
+    /// Where the tip goes, as a screen point, and on which side of the target (1 right, -1 left). First
+    /// choice is beside the target on the side of the screen with more room; when the tip or its close
+    /// button would leave the window or cover the control the next step points at, the other side, then
+    /// either side lifted above or dropped below the target's row, are tried in turn. When none fits,
+    /// the first choice stands.
+    /// </summary>
+    private static (Vector2 tip, float side) PlaceTip(Vector2 target, Vector2 size, Vector2 closeSize, Rect targetRect, Rect? avoid, float unit)
+    {
+        var first = target.X < Screen.Width / 2 ? 1f : -1f;
+        var window = new Rect(0, 0, Screen.Width, Screen.Height);
+        var rise = targetRect.Height / 2f + size.Y / 2f + CloseLift * unit;
+        foreach (var lift in new[] { 0f, 1f, -1f })
+            foreach (var side in new[] { first, -first })
+            {
+                var tip = new Vector2(target.X + side * (size.X / 2f + TipGap * unit), target.Y + lift * rise);
+                var bubble = Centred(tip, size);
+                var close = Centred(CloseCentre(tip, size, side, unit), closeSize);
+                var inside = Contains(window, bubble) && Contains(window, close);
+                var clear = avoid is not { } a || (!bubble.Overlaps(a) && !close.Overlaps(a));
+                if (inside && clear) return (tip, side);
+            }
+        return (new Vector2(target.X + first * (size.X / 2f + TipGap * unit), target.Y), first);
+    }
+
+    private static Vector2 CloseCentre(Vector2 tip, Vector2 size, float side, float unit)
+        => new(tip.X + side * (size.X / 2f + CloseGap * unit), tip.Y + CloseLift * unit);
+
+    private static Rect Centred(Vector2 centre, Vector2 size) => new(centre.X - size.X / 2f, centre.Y - size.Y / 2f, size.X, size.Y);
+
+    private static bool Contains(Rect outer, Rect inner)
+        => inner.XMin >= outer.XMin && inner.YMin >= outer.YMin && inner.XMax <= outer.XMax && inner.YMax <= outer.YMax;
+
+    /// <summary>The screen rectangle of the control the step after <paramref name="index"/> points at, if there is one.</summary>
+    private Rect? NextTarget(int index, Camera? camera)
+    {
+        var steps = curGuide?.Steps;
+        if (steps is null || index + 1 >= steps.Count || string.IsNullOrEmpty(steps[index + 1].name) || UIRoot.Instance is null) return null;
+        return Misc.findChild(UIRoot.Instance.Transform, steps[index + 1].name)?.Transform is RectTransform next ? ScreenRect(camera, next) : null;
     }
 
     /// <summary>The point's x and y, read as a screen point, in the canvas rectangle's local coordinates.</summary>
@@ -312,11 +355,15 @@ public class RectGuidanceController : Behaviour, IPointerClickHandler
     private static Vector3 ToWorld(Camera? camera, Vector2 screen, float depth)
         => camera is null ? new Vector3(screen, depth) : camera.ScreenToWorldPoint(new Vector3(screen, depth));
 
-    private static float ScreenWidth(Camera? camera, RectTransform rect)
+    private static Vector2 ScreenSize(Camera? camera, RectTransform rect) => ScreenRect(camera, rect).Size;
+
+    private static Rect ScreenRect(Camera? camera, RectTransform rect)
     {
         var c = new Vector3[4];
         rect.GetWorldCorners(c);
-        return Vector2.Distance(RectTransformUtility.WorldToScreenPoint(camera, c[0]), RectTransformUtility.WorldToScreenPoint(camera, c[3]));
+        var a = RectTransformUtility.WorldToScreenPoint(camera, c[0]);
+        var b = RectTransformUtility.WorldToScreenPoint(camera, c[2]);
+        return Rect.MinMax(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
     private static Vector2 XY(Vector3 v) => new(v.X, v.Y);

@@ -5,12 +5,13 @@ using Engine.UI;
 namespace Tolvan;
 
 /// <summary>
-/// Chooses how the root canvas's scaler follows the screen: screens at least as wide as 9:16 match
-/// the reference height, narrower ones its width, so that the layout never runs off the sides.
+/// Chooses how the root canvas's scaler follows the screen: screens at least as wide as the reference
+/// 16:9 match its height, narrower ones (4:3, 16:10, portrait) its width, so that the 1920-unit-wide
+/// layout never runs off the sides, whatever the window's shape.
 /// </summary>
 public sealed class UI_Camera : Behaviour
 {
-    private const float Portrait916 = 0.5625f;
+    private const float Reference169 = 16f / 9f;
 
     protected override void Start()
     {
@@ -21,6 +22,6 @@ public sealed class UI_Camera : Behaviour
             Debug.LogWarning("UI_Camera: no canvas scaler on " + Name);
             return;
         }
-        scaler.MatchWidthOrHeight = aspect >= Portrait916 ? 1f : 0f;
+        scaler.MatchWidthOrHeight = aspect >= Reference169 - 1e-3f ? 1f : 0f;
     }
 }

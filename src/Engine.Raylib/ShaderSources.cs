@@ -1,0 +1,23 @@
+namespace Engine.Raylib;
+
+/// <summary>The GLSL sources built into this assembly, as the engine's programs compile them.</summary>
+public static class ShaderSources
+{
+    /// <summary>The source of a built-in shader file, with its <c>#include "file"</c> lines replaced by that file's text.</summary>
+    public static string Load(string file)
+    {
+        using var s = typeof(ShaderSources).Assembly.GetManifestResourceStream("Shaders/" + file)
+                      ?? throw new InvalidOperationException($"the shader source {file} is not built in");
+        using var r = new StreamReader(s);
+        var text = new System.Text.StringBuilder();
+        for (var line = r.ReadLine(); line is not null; line = r.ReadLine())
+        {
+            var t = line.Trim();
+            if (t.StartsWith("#include \"", StringComparison.Ordinal) && t.EndsWith('"'))
+                text.AppendLine(Load(t["#include \"".Length..^1]));
+            else
+                text.AppendLine(line);
+        }
+        return text.ToString();
+    }
+}

@@ -50,7 +50,6 @@ internal static class InitSceneBenchmark
     // until the start screen opens.
     private static double Once(string data, string record)
     {
-        SingletonRegistry.ResetAll();
         EventManager.GetInstances().ClearAllEventData();
         GamePeers.Reset();
         var screens = new TimedScreens();

@@ -21,6 +21,7 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["world"] = WorldBenchmark.Run,
         ["initscene"] = InitSceneBenchmark.Run,
+        ["car"] = CarBenchmark.Run,
     };
 
     public static int Main(string[] args)

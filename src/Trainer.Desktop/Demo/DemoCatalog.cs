@@ -45,7 +45,7 @@ public static class DemoCatalog
             DriveDemo.Register(autopilot: start.Unattended);
             return DriveDemo.SceneName;
         }),
-        new("world", "an exam place built with its traffic, the orbit camera and the minimap (--place Kemu3Demo|Kemu2Demo, --view orbit|above)", start =>
+        new("world", "an exam place built with its traffic, the orbit camera and the minimap (--place Kemu3Demo|Kemu2Demo, --view orbit|traffic)", start =>
         {
             WorldDemo.Register(start.Options.Place, outline: false, start.Options.View);
             return WorldDemo.SceneName;

@@ -12,7 +12,10 @@ public sealed record AppScene(string Name, Action<Scene> Build);
 /// </summary>
 public static class AppScenes
 {
-    public static readonly IReadOnlyList<AppScene> All = [];
+    public static readonly IReadOnlyList<AppScene> All =
+    [
+        new(SimulationGameScene.Name, SimulationGameScene.Build),
+    ];
 
     /// <summary>The scene "--host stdio" loads when no other is asked for; null loads none.</summary>
     public static readonly string? DefaultName = null;

@@ -2,6 +2,7 @@
 #
 #   trainer_setup         system packages (only those missing), restore, Release build, demo content
 #   trainer_desktop_dll   path of the built program
+#   trainer_program       set-up unless the last one is still current, then the program's path
 #   trainer_start_xvfb    a private X server on the first free display from :99, DISPLAY exported
 #   trainer_stop_xvfb     stops it again (safe to call when none was started)
 #
@@ -147,6 +148,46 @@ trainer_desktop_dll() {
         _trainer_say "the program was not built: $dll is missing"
         return 1
     fi
+    printf '%s\n' "$dll"
+}
+
+# ./run starts the program at once when nothing it is built from has changed since the
+# last set-up: the stamp holds the program's path, and its time is when that set-up began.
+# Anything under src/ and tools/ (bin/ and obj/ aside; a folder's time catches a file removed)
+# and the solution-wide files count; so does the demo content's own stamp.
+trainer_run_stamp="$trainer_root/.artifacts/run-stamp"
+
+# Prints the program's path if the stamp is current; fails otherwise.
+_trainer_current_program() {
+    local dll newer file
+    [ -f "$trainer_run_stamp" ] && [ -f "$trainer_root/content/Built/.stamp" ] || return 1
+    dll=$(head -n 1 "$trainer_run_stamp")
+    [ -n "$dll" ] && [ -f "$dll" ] || return 1
+    newer=$(cd "$trainer_root" && find src tools \( -name bin -o -name obj \) -prune \
+        -o -newer "$trainer_run_stamp" -print -quit 2>/dev/null) || return 1
+    [ -z "$newer" ] || return 1
+    for file in Directory.Build.props Directory.Packages.props Trainer.slnx global.json NuGet.config nuget.config; do
+        if [ -e "$trainer_root/$file" ] && [ "$trainer_root/$file" -nt "$trainer_run_stamp" ]; then
+            return 1
+        fi
+    done
+    printf '%s\n' "$dll"
+}
+
+trainer_program() {
+    local begun dll
+    if _trainer_current_program; then
+        return 0
+    fi
+    mkdir -p "$(dirname "$trainer_run_stamp")" || return 1
+    # Made before the build, so a change made while it runs still counts as newer.
+    begun=$(mktemp "$trainer_run_stamp.XXXXXX") || return 1
+    if ! trainer_setup || ! dll=$(trainer_desktop_dll); then
+        rm -f "$begun"
+        return 1
+    fi
+    printf '%s\n' "$dll" >"$begun.path" && touch -r "$begun" "$begun.path" && mv "$begun.path" "$trainer_run_stamp"
+    rm -f "$begun" "$begun.path"
     printf '%s\n' "$dll"
 }
 

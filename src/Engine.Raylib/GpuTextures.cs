@@ -18,7 +18,10 @@ internal sealed unsafe class GpuTextures : IDisposable
         public int Width, Height;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
+        public bool Mipmapped;
     }
+
+    private const int LinearMipmapNearest = 0x2701;
 
     private readonly Dictionary<Texture2D, Uploaded> m_textures = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<RenderTexture, Raylib_cs.RenderTexture2D> m_targets = new(ReferenceEqualityComparer.Instance);
@@ -40,6 +43,25 @@ internal sealed unsafe class GpuTextures : IDisposable
         RenderTexture rt => Target(rt).Texture.Id,
         _ => m_white.Id,
     };
+
+    /// <summary>
+    /// The GL name of a texture drawn on meshes, with mipmaps: far and slanting surfaces then read a
+    /// smaller level, which looks steadier and keeps a software rasteriser's texel reads close together.
+    /// (Screen pictures keep their single level, so that they stay sharp when the UI is scaled down.)
+    /// </summary>
+    public uint MeshId(Texture? texture)
+    {
+        if (texture is not Texture2D t) return Id(texture);
+        var u = Upload(t);
+        if (!u.Mipmapped)
+        {
+            var levels = 1;
+            Rlgl.GenTextureMipmaps(u.Id, u.Width, u.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, &levels);
+            u.Mipmapped = levels > 1;
+            SetParameters(u, t);
+        }
+        return u.Id;
+    }
 
     public Raylib_cs.Texture2D AsRaylib(Texture texture) => texture switch
     {
@@ -76,6 +98,11 @@ internal sealed unsafe class GpuTextures : IDisposable
             if (u is not null && u.Width == t.Width && u.Height == t.Height)
             {
                 Rlgl.UpdateTexture(u.Id, 0, 0, t.Width, t.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, p);
+                if (u.Mipmapped)
+                {
+                    var levels = 1;
+                    Rlgl.GenTextureMipmaps(u.Id, u.Width, u.Height, Raylib_cs.PixelFormat.UncompressedR8G8B8A8, &levels);
+                }
             }
             else
             {
@@ -93,13 +120,13 @@ internal sealed unsafe class GpuTextures : IDisposable
     {
         u.Filter = t.FilterMode;
         u.Wrap = t.WrapMode;
-        Parameters(u.Id, t.FilterMode, t.WrapMode);
+        Parameters(u.Id, t.FilterMode, t.WrapMode, u.Mipmapped);
     }
 
-    private static void Parameters(uint id, FilterMode filter, TextureWrapMode wrap)
+    private static void Parameters(uint id, FilterMode filter, TextureWrapMode wrap, bool mipmapped = false)
     {
         var f = filter == FilterMode.Point ? Rlgl.TEXTURE_FILTER_NEAREST : Rlgl.TEXTURE_FILTER_LINEAR;
-        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, f);
+        Rlgl.TextureParameters(id, Rlgl.TEXTURE_MIN_FILTER, mipmapped && filter != FilterMode.Point ? LinearMipmapNearest : f);
         Rlgl.TextureParameters(id, Rlgl.TEXTURE_MAG_FILTER, f);
         var w = wrap switch
         {

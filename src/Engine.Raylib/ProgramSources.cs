@@ -15,6 +15,7 @@ internal sealed record ProgramSources(string Vertex, string Fragment, Action<GlP
         p.SetVector("_Tint", Vector4.One);
         p.SetFloat("_Occlusion", 1f);
         p.SetFloat("_EmissionOn", m.IsKeywordEnabled("_EMISSION") ? 1f : 0f);
+        p.SetFloat("_FlipBackNormals", 1f);
     });
 
     private static readonly ProgramSources CutOutLit = new("lit.vert", "lit.frag", static (p, _, _) =>
@@ -23,6 +24,7 @@ internal sealed record ProgramSources(string Vertex, string Fragment, Action<GlP
         p.SetVector("_Tint", Vector4.One);
         p.SetFloat("_Occlusion", 1f);
         p.SetFloat("_EmissionOn", 0f);
+        p.SetFloat("_FlipBackNormals", 1f);
     });
 
     private static readonly ProgramSources Leaves = new("lit.vert", "lit.frag", static (p, m, _) =>
@@ -32,6 +34,8 @@ internal sealed record ProgramSources(string Vertex, string Fragment, Action<GlP
         // The ambient share darkens with the occlusion setting, as in soft-occlusion foliage.
         p.SetFloat("_Occlusion", 1f - 0.5f * Math.Clamp(m.GetFloat("_AO"), 0f, 1f));
         p.SetFloat("_EmissionOn", 0f);
+        // Foliage normals point away from the crown's centre and hold from either side.
+        p.SetFloat("_FlipBackNormals", 0f);
     });
 
     private static readonly ProgramSources Unlit = new("lit.vert", "unlit.frag", static (p, m, _) => p.SetFloat("_AlphaTest", m.IsCutOut ? 1f : 0f));

@@ -29,11 +29,21 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
         var flags = (ConfigFlags)0;
         if (settings.Resizable) flags |= ConfigFlags.ResizableWindow;
         if (settings.Hidden) flags |= ConfigFlags.HiddenWindow;
-        if (settings.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        var software = SoftwareRasterizer.Expected();
+        var msaa = settings.Msaa && (!software || settings.MsaaOnSoftware);
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(settings.Width, settings.Height, settings.Title);
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3?)");
         s_open = true;
+        Renderer = SoftwareRasterizer.RendererName();
+        if (msaa && !settings.MsaaOnSoftware && SoftwareRasterizer.IsSoftware(Renderer))
+        {
+            // The guess was wrong: the samples stay, but each pixel is rasterised once.
+            SoftwareRasterizer.DisableMultisampling();
+            msaa = false;
+        }
+        Multisampled = msaa;
         // Escape belongs to the application (it goes back a screen), not to raylib's quit shortcut.
         RL.SetExitKey(KeyboardKey.Null);
         m_title = settings.Title;
@@ -54,6 +64,12 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
             Debug.LogWarning($"the UI keeps its built-in measures: {e.Message}");
         }
     }
+
+    /// <summary>The OpenGL renderer's name, as the driver gives it.</summary>
+    public string Renderer { get; }
+
+    /// <summary>Whether the window rasterises with 4× multisampling.</summary>
+    public bool Multisampled { get; }
 
     /// <summary>The device that draws into this window.</summary>
     public RaylibGraphics Graphics { get; }

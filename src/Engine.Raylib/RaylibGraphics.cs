@@ -44,9 +44,23 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     internal void EndFrame()
     {
         if (UI.UISystem.DrawList is not { Count: > 0 } list) return;
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         m_ui.Draw(list.Commands, null, new Rect(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()),
             0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
+        var stats = FrameStats.Current;
+        if (stats.WaitForDevice) Finish();
+        stats.UiMs += FrameStats.Since(start);
     }
+
+    /// <summary>Waits until the GL has done everything asked of it so far (the rasteriser's threads included).</summary>
+    public void Finish()
+    {
+        Rlgl.DrawRenderBatchActive();
+        GlFinish();
+    }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
+    private static extern void GlFinish();
 
     // ---- views ----
 
@@ -65,8 +79,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         switch (view.Clear)
         {
             case CameraClearFlags.Skybox:
+                // The sky goes in after the opaque draws, where they left the far depth: on a software
+                // rasteriser shading the whole screen for it first costs as much as a pass of the ground.
                 Clear(true, true, view.Background);
-                DrawSky();
+                m_skyPending = true;
                 break;
             case CameraClearFlags.SolidColor:
                 Clear(true, true, view.Background);
@@ -82,6 +98,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public void EndView()
     {
         if (!m_inView) return;
+        if (m_skyPending) DrawSky();
         m_inView = false;
         RestoreState();
     }
@@ -128,15 +145,18 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void SetLighting(LightingState lighting) => m_lighting = lighting;
 
+    private bool m_skyPending;
+
     private void DrawSky()
     {
+        m_skyPending = false;
         var p = Internal("sky", "sky.vert", "sky.frag");
         Rlgl.EnableShader(p.Id);
         Matrix4x4.Invert(m_viewProj, out var inv);
         p.SetMatrix("_InvViewProj", inv);
         p.SetVector3("_ViewPos", m_view.CameraPosition);
         Rlgl.DisableColorBlend();
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         DrawPieces(Quad.SubMeshes[0]);
@@ -150,6 +170,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     public void DrawMesh(Mesh mesh, int subMesh, Material material, int pass, in Matrix4x4 localToWorld, in LightIndices lights)
     {
         if (!m_inView) throw new InvalidOperationException("meshes are drawn inside a view");
+        if (m_skyPending && material.IsTransparent) DrawSky();
         var gpu = Upload(mesh);
         if ((uint)subMesh >= (uint)gpu.SubMeshes.Length) return;
         var pieces = gpu.SubMeshes[subMesh];
@@ -198,6 +219,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     /// <summary>The camera's canvases, in its view's target and viewport, their pixels being the camera's.</summary>
     public void DrawOverlays(Camera camera)
     {
+        if (m_skyPending && m_inView) DrawSky();
         if (!m_inView || UI.UISystem.DrawList is not { Count: > 0 } list) return;
         m_ui.Draw(list.Commands, camera, camera.PixelRect, m_view.ViewportX, m_view.ViewportY, m_view.ViewportWidth, m_view.ViewportHeight);
         m_current = null;
@@ -268,7 +290,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         foreach (var name in shader.TextureNames)
         {
             var tex = name == "_MainTex" && mainTexture is not null ? mainTexture : m.GetTexture(name);
-            p.SetTexture(name, unit++, m_textures.Id(tex));
+            // Blits (a main texture handed in) read their source at its size; meshes read mipmaps.
+            p.SetTexture(name, unit++, mainTexture is null ? m_textures.MeshId(tex) : m_textures.Id(tex));
             if (tex is not null) p.SetVector(name + "_TexelSize", new Vector4(1f / tex.Width, 1f / tex.Height, tex.Width, tex.Height));
         }
         ProgramSources.For(shader, pass).Extras?.Invoke(p, m, pass);
@@ -401,7 +424,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             p.SetVector("_MainTex_ST", st == Vector4.Zero ? new Vector4(1, 1, 0, 0) : st);
             p.SetVector("_Color", cutOut.GetVector("_Color"));
             p.SetFloat("_Cutoff", cutOut.GetFloat("_Cutoff"));
-            p.SetTexture("_MainTex", 0, m_textures.Id(cutOut.MainTexture));
+            p.SetTexture("_MainTex", 0, m_textures.MeshId(cutOut.MainTexture));
         }
         p.SetMatrix(p.Model, localToWorld);
         DrawPieces(gpu.SubMeshes[subMesh]);

@@ -12,6 +12,12 @@ public sealed class WindowSettings
     /// <summary>A window that is never shown: window tests and screenshots draw into it all the same.</summary>
     public bool Hidden { get; init; }
 
-    /// <summary>Asks for 4× multisampling when the window opens (quality levels above 2 want it).</summary>
+    /// <summary>
+    /// Asks for 4× multisampling when the window opens (quality levels above 2 want it). A software
+    /// rasteriser does without: it would cost a third of the frame rate.
+    /// </summary>
     public bool Msaa { get; init; }
+
+    /// <summary>Keeps multisampling on a software rasteriser too (to measure what it costs).</summary>
+    public bool MsaaOnSoftware { get; init; }
 }

@@ -76,7 +76,8 @@ public static class Program
         RaylibDisplay display;
         try
         {
-            // Multisampling can only be asked for when the window opens; the default quality level wants it.
+            // Multisampling can only be asked for when the window opens; the default quality level wants it
+            // (the display does without on a software rasteriser, which cannot afford it).
             display = new RaylibDisplay(new WindowSettings
             {
                 Title = "Trainer", Width = options.Width, Height = options.Height, FullScreen = options.FullScreen, Msaa = true,

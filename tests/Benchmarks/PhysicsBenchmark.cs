@@ -11,6 +11,8 @@ namespace Benchmarks;
 /// The physics step's cost, headless on the manual clock: one dynamic car-sized box driving over a
 /// mesh ground (200 m square, 20,000 triangles), 20 kinematic boxes moved by their transforms each
 /// step, and 500 trigger spheres along their ways. The figure is wall time per simulated second.
+/// Before it, the same scene with 4,015 static box triggers more (an exam place's road-edge pieces):
+/// what a fixed step and a <c>RaycastAll</c> cost with them and without.
 /// </summary>
 internal static class PhysicsBenchmark
 {
@@ -19,9 +21,16 @@ internal static class PhysicsBenchmark
     private const double TargetMs = 50.0;
     private const float Step = 0.02f;
 
+    private const int EdgePieces = 4015;
+
     public static int Run(string[] args)
     {
         Engine.Debug.WriteToStandardError = false;
+        var (stepBare, rayBare) = StaticCosts(0);
+        var (stepEdges, rayEdges) = StaticCosts(EdgePieces);
+        Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  a fixed step {stepBare:0.000} ms, with {EdgePieces} static triggers {stepEdges:0.000} ms; a RaycastAll {rayBare:0.0000} ms, with them {rayEdges:0.0000} ms"));
+
         using var host = new EngineHost(new EngineOptions { PersistentDataPath = Path.Combine(Path.GetTempPath(), "bench-physics") });
         var counter = Build();
         for (var i = 0; i < 100; i++) host.Step(Step);
@@ -39,6 +48,36 @@ internal static class PhysicsBenchmark
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"physics: {rounds[rounds.Count / 2]:0.00} ms per simulated second (target < {TargetMs:0})"));
         return 0;
+    }
+
+    /// <summary>Milliseconds of one fixed step and of one downward RaycastAll, with that many static box triggers standing still.</summary>
+    private static (double step, double ray) StaticCosts(int pieces)
+    {
+        using var host = new EngineHost(new EngineOptions { PersistentDataPath = Path.Combine(Path.GetTempPath(), "bench-physics") });
+        Build();
+        var rng = new Random(11);
+        for (var i = 0; i < pieces; i++)
+        {
+            var piece = new SceneObject("xian_" + i);
+            piece.Transform.Position = new Vector3(rng.NextSingle() * 190f - 95f, 0.01f, rng.NextSingle() * 190f - 95f);
+            piece.Transform.EulerAngles = new Vector3(0, rng.NextSingle() * 180f, 0);
+            var box = piece.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.15f, 0.02f, 6f);
+            box.IsTrigger = true;
+        }
+        for (var i = 0; i < 100; i++) host.Step(Step);
+        const int steps = 500;
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < steps; i++) host.Step(Step);
+        var step = watch.Elapsed.TotalMilliseconds / steps;
+        const int rays = 5000;
+        var hits = 0;
+        watch.Restart();
+        for (var i = 0; i < rays; i++)
+            hits += Physics.RaycastAll(new Vector3(i % 100 - 50f, 5f, i / 50 % 100 - 50f), -Vector3.UnitY, 10f).Length;
+        var ray = watch.Elapsed.TotalMilliseconds / rays;
+        if (hits == 0) throw new InvalidOperationException("the rays hit nothing");
+        return (step, ray);
     }
 
     private static ContactCounter Build()

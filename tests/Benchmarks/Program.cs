@@ -17,6 +17,9 @@ public static class Program
         ["ui"] = UiBenchmark.Run,
         ["fuzz"] = FuzzBenchmark.Run,
         ["rig"] = RigBenchmark.Run,
+        ["xor"] = XorBenchmark.Run,
+        ["startup"] = StartupBenchmark.Run,
+        ["world"] = WorldBenchmark.Run,
     };
 
     public static int Main(string[] args)

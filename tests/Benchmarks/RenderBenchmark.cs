@@ -13,7 +13,7 @@ namespace Benchmarks;
 /// Frames per second of the engine drawing many lit boxes at 1280 × 720, against a bare Raylib-cs loop
 /// drawing the same mesh with the same GLSL program and the same matrices, in the same run and window.
 /// The figure is the ratio engine / bare: the engine's own cost per renderer (culling, sorting, state).
-/// Mesa's software renderer scales with its threads, so they are fixed (LP_NUM_THREADS, 4 unless set).
+/// Mesa's software renderer scales with its threads, so they are fixed (<see cref="MesaThreads"/>).
 /// </summary>
 internal static class RenderBenchmark
 {
@@ -25,8 +25,7 @@ internal static class RenderBenchmark
 
     public static int Run(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS")))
-            Environment.SetEnvironmentVariable("LP_NUM_THREADS", "4");
+        if (MesaThreads.RunInChildUnlessSet() is { } childExitCode) return childExitCode;
         if (!NoDisplayException.DisplayAvailable)
         {
             Console.Error.WriteLine("render: no display: set DISPLAY or run under xvfb-run");
@@ -45,7 +44,7 @@ internal static class RenderBenchmark
         }
         var parts = results.Select(r => string.Create(CultureInfo.InvariantCulture, $"{r.engine / r.bare:0.00} ({r.count} renderers)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"render: {string.Join(", ", parts)} engine/bare fps at {Width}x{Height}, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS")} (target >= {TargetRatio:0.0})"));
+            $"render: {string.Join(", ", parts)} engine/bare fps at {Width}x{Height}, {MesaThreads.Describe()} (target >= {TargetRatio:0.0})"));
         return 0;
     }
 

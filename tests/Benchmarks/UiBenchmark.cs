@@ -15,7 +15,7 @@ namespace Benchmarks;
 /// in the same run and window, the canvas switched on and off in alternating rounds. The figure is
 /// the UI's share of the frame time, layout and drawing together: 1 − fps with UI / fps without, the
 /// median over the rounds.
-/// Mesa's software renderer scales with its threads, so they are fixed (LP_NUM_THREADS, 4 unless set).
+/// Mesa's software renderer scales with its threads, so they are fixed (<see cref="MesaThreads"/>).
 /// </summary>
 internal static class UiBenchmark
 {
@@ -30,8 +30,7 @@ internal static class UiBenchmark
 
     public static int Run(string[] args)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("LP_NUM_THREADS")))
-            Environment.SetEnvironmentVariable("LP_NUM_THREADS", "4");
+        if (MesaThreads.RunInChildUnlessSet() is { } childExitCode) return childExitCode;
         if (!NoDisplayException.DisplayAvailable)
         {
             Console.Error.WriteLine("ui: no display: set DISPLAY or run under xvfb-run");
@@ -69,7 +68,7 @@ internal static class UiBenchmark
         // Each round's pair ran back to back, so its ratio is the one least touched by the machine's other load.
         var share = Median(with.Zip(without, (w, wo) => 1.0 - w / wo).ToList());
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  {widgets} widgets, {commands} draw commands: {fpsWith:0.0} fps ({1000 / fpsWith:0.00} ms) with the UI, {fpsWithout:0.0} fps ({1000 / fpsWithout:0.00} ms) without, LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS")}"));
+            $"  {widgets} widgets, {commands} draw commands: {fpsWith:0.0} fps ({1000 / fpsWith:0.00} ms) with the UI, {fpsWithout:0.0} fps ({1000 / fpsWithout:0.00} ms) without, {MesaThreads.Describe()}"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"ui: {share * 100:0.0}% of the frame (target < {TargetShare * 100:0}%)"));
         return 0;
     }

@@ -15,6 +15,7 @@ uniform float _Glossiness;
 uniform float _Cutoff;
 uniform float _AlphaTest;
 uniform float _Occlusion;
+uniform float _FlipBackNormals; // 1: a back face is lit as the other side of a sheet; 0: as the mesh's normals say (foliage)
 
 uniform vec3 _Ambient;
 uniform vec3 _ViewPos;
@@ -36,7 +37,7 @@ void main()
     if (_AlphaTest > 0.5 && albedo.a < _Cutoff) discard;
 
     vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
+    if (!gl_FrontFacing && _FlipBackNormals > 0.5) n = -n;
     vec3 v = normalize(_ViewPos - fragPos);
     vec3 diffuse = _Ambient * _Occlusion;
     vec3 specular = vec3(0.0);

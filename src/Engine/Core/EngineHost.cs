@@ -54,6 +54,9 @@ public sealed class EngineHost : IDisposable
 
     private readonly Dictionary<Type, object> m_modules = new();
 
+    private FrameStats Stats => m_stats ??= Module<FrameStats>();
+    private FrameStats? m_stats;
+
     /// <summary>The per-host state of an engine module (rendering, physics, ...), made on first use.</summary>
     internal T Module<T>() where T : class, new()
     {
@@ -238,7 +241,9 @@ public sealed class EngineHost : IDisposable
         {
             Scenes.Advance();
             StartPending(null);
+            var fixedStart = Stopwatch.GetTimestamp();
             FixedSteps();
+            Stats.FixedStepsMs += FrameStats.Since(fixedStart);
         }
         StartPending(only);
 
@@ -249,8 +254,11 @@ public sealed class EngineHost : IDisposable
 
         Display.BeginFrame();
         FrameHooks.Run(Hooks.Render);
+        var guiStart = Stopwatch.GetTimestamp();
         Registry.Gui.ForEach(static b => b.OnGUI(), only);
+        Stats.UiMs += FrameStats.Since(guiStart);
         Display.EndFrame();
+        Stats.EndFrame();
 
         Routines.Resume(RoutinePhase.EndOfFrame, only);
         Destroyer.Flush();

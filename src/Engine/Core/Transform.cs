@@ -361,12 +361,17 @@ public class Transform : Component
 
     // A dirty transform's descendants are always dirty too: none of them can have computed its
     // world matrix without cleaning this one first. So the walk stops at the first dirty node.
+    // Colliders on this object are told when it moves, so that the physics world re-reads only those.
     protected void MarkDirty()
     {
         if (m_worldDirty) return;
         m_worldDirty = true;
+        if (ColliderCount > 0) Physics.PhysicsWorld.Maybe?.Moved(this);
         foreach (var c in m_children) c.MarkDirty();
     }
+
+    /// <summary>Live colliders on this object (kept by the physics world).</summary>
+    internal int ColliderCount;
 }
 
 public enum Space

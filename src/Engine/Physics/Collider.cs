@@ -7,7 +7,7 @@ namespace Engine.Physics;
 /// <summary>
 /// A shape that bodies collide with, rays hit and triggers sense. A collider below a rigid body (on its
 /// object or a descendant) moves with that body; any other collider is static and follows its transform,
-/// re-read before every physics step and every query. A trigger takes part in no collision: it reports
+/// re-read before the next physics step or query after it moved (one that stands still costs nothing). A trigger takes part in no collision: it reports
 /// what overlaps it (<see cref="Behaviour.OnTriggerEnter"/>) when at least one of the two colliders has a
 /// rigid body, kinematic ones included.
 /// </summary>
@@ -62,7 +62,9 @@ public abstract class Collider : Component
     /// <summary>Size, centre, mesh or trigger flag changed: the shape is rebuilt before the next use.</summary>
     protected void ShapeChanged()
     {
-        if (State is not null) State.Dirty = true;
+        if (State is null) return;
+        State.Dirty = true;
+        PhysicsWorld.Maybe?.MarkPending(this);
     }
 
     internal override void InvokeEnable() => PhysicsWorld.Current.Add(this);

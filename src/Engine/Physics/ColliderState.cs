@@ -29,6 +29,9 @@ internal sealed class ColliderState
     /// <summary>A property changed: rebuild the parts.</summary>
     public bool Dirty = true;
 
+    /// <summary>Waiting in the world's list of colliders to re-read at the next sync.</summary>
+    public bool Pending;
+
     /// <summary>Not yet on any body (just added, or its rigid body went away).</summary>
     public bool Unplaced = true;
 

@@ -57,11 +57,46 @@ public sealed class MeshCollider : Collider
         TakeFilterMesh();
         if (m_mesh is null || m_mesh.IsDestroyed || m_mesh.VertexCount == 0) return ColliderGeometry.Empty;
         var source = m_mesh.Vertices;
+        // A convex box (the road-edge pieces of a place are thousands of them) becomes the library's
+        // box: a hull of points costs it a sampled mass computation of some 50 µs apiece.
+        if (m_convex && IsBox(source, m_mesh.Bounds))
+        {
+            Placement.Split(toFrame, out var scale, out var rotation);
+            return new ColliderGeometry
+            {
+                Kind = PartKind.Box,
+                Center = Vector3.Transform(m_mesh.Bounds.Center, toFrame),
+                Rotation = rotation,
+                HalfExtents = Vector3.Abs(m_mesh.Bounds.Extents * scale),
+            };
+        }
         var points = new Vector3[source.Length];
         for (var i = 0; i < points.Length; i++) points[i] = Vector3.Transform(source[i], toFrame);
         return m_convex
             ? new ColliderGeometry { Kind = PartKind.Hull, Points = points }
             : new ColliderGeometry { Kind = PartKind.Mesh, Points = points, Triangles = m_mesh.Triangles };
+    }
+
+    /// <summary>Whether the vertices are the bounds' eight corners and nothing else, so that the hull is the box itself.</summary>
+    private static bool IsBox(Vector3[] vertices, Bounds bounds)
+    {
+        Vector3 min = bounds.Min, max = bounds.Max;
+        var tolerance = 1e-5f * MathF.Max(1f, (max - min).Length());
+        var corners = 0;
+        foreach (var v in vertices)
+        {
+            var corner = 0;
+            for (var axis = 0; axis < 3; axis++)
+            {
+                if (MathF.Abs(v[axis] - max[axis]) <= tolerance) corner |= 1 << axis;
+                else if (MathF.Abs(v[axis] - min[axis]) > tolerance) return false;
+            }
+            corners |= 1 << corner;
+            // A flat box has its corners pairwise at one place: both ends of the thin axis count.
+            for (var axis = 0; axis < 3; axis++)
+                if (max[axis] - min[axis] <= tolerance) corners |= 1 << (corner ^ (1 << axis));
+        }
+        return corners == 0xFF;
     }
 
     internal override Bounds WorldBounds()

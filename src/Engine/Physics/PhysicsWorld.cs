@@ -23,7 +23,12 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     private readonly TriggerContacts m_triggers = new();
     private readonly List<RigidBodyShape> m_solid = new();
     private readonly List<RigidBodyShape> m_sensing = new();
+    // Colliders to re-read at the next sync: added, moved or changed since the last one. The others
+    // stand as they were placed, so a step or query costs nothing for them.
+    private readonly List<Collider> m_pending = new();
+    private readonly List<MeshCollider> m_meshColliders = new();
     private int m_topologyStamp;
+    private bool m_syncAll;
 
     public PhysicsWorld()
     {
@@ -87,6 +92,9 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (c.State is not null) return;
         c.State = new ColliderState();
         m_colliders.Add(c);
+        if (c is MeshCollider mesh) m_meshColliders.Add(mesh);
+        c.Transform.ColliderCount++;
+        MarkPending(c);
     }
 
     public void Remove(Collider c)
@@ -94,8 +102,26 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         if (c.State is not { } st) return;
         Detach(c, st);
         m_colliders.Remove(c);
+        if (c is MeshCollider mesh) m_meshColliders.Remove(mesh);
+        c.Transform.ColliderCount--;
         m_triggers.Forget(c);
         c.State = null;
+    }
+
+    /// <summary>The collider is re-read at the next sync.</summary>
+    public void MarkPending(Collider c)
+    {
+        if (c.State is not { Pending: false } st) return;
+        st.Pending = true;
+        m_pending.Add(c);
+    }
+
+    /// <summary>A transform carrying colliders (or one of its ancestors) moved.</summary>
+    public void Moved(Transform t)
+    {
+        var list = t.SceneObject.ComponentList;
+        for (var i = 0; i < list.Count; i++)
+            if (list[i] is Collider c) MarkPending(c);
     }
 
     public void Add(Rigidbody rb)
@@ -105,7 +131,7 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         rb.State = new BodyState(body);
         rb.ApplySettings(body);
         m_bodies.Add(rb);
-        m_topologyStamp++;
+        TopologyChanged();
     }
 
     public void Remove(Rigidbody rb)
@@ -121,7 +147,14 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
         Jitter.Remove(bs.Body);
         m_bodies.Remove(rb);
         rb.State = null;
+        TopologyChanged();
+    }
+
+    // A body came or went: any collider may have a new owner, so the next sync looks at all of them.
+    private void TopologyChanged()
+    {
         m_topologyStamp++;
+        m_syncAll = true;
     }
 
     /// <summary>The nearest live rigid body at or above the collider's object.</summary>
@@ -175,13 +208,39 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
     /// <summary>
     /// Brings the library's bodies up to date with the transforms and collider settings. Runs before
     /// every step and every query, so code that moved an object sees its colliders where it put them.
+    /// Only colliders that were added, moved or changed since the last sync are looked at (and every
+    /// one after a rigid body came or went).
     /// </summary>
     public void Sync()
     {
-        for (var i = 0; i < m_colliders.Count; i++)
+        if (m_syncAll)
         {
-            var c = m_colliders[i];
+            m_syncAll = false;
+            for (var i = 0; i < m_colliders.Count; i++) SyncCollider(m_colliders[i]);
+        }
+        // An edited mesh tells nobody; its colliders compare versions.
+        for (var i = 0; i < m_meshColliders.Count; i++)
+        {
+            var c = m_meshColliders[i];
+            if (c.State is { } st && st.Version != c.GeometryVersion) MarkPending(c);
+        }
+        // Syncing reads transforms and never moves them, so the list does not grow meanwhile.
+        for (var i = 0; i < m_pending.Count; i++)
+        {
+            var c = m_pending[i];
+            if (c.State is { Pending: true }) SyncCollider(c);
+        }
+        m_pending.Clear();
+        for (var i = 0; i < m_bodies.Count; i++) SyncBody(m_bodies[i]);
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        {
             var st = c.State!;
+            st.Pending = false;
+            // Reading the pose leaves the transform clean, so its next move is reported.
+            _ = c.Transform.LocalToWorldMatrix;
             var parent = c.Transform.Parent;
             if (st.Unplaced || st.TopologyStamp != m_topologyStamp || !ReferenceEquals(st.Parent, parent))
             {
@@ -197,7 +256,6 @@ internal sealed class PhysicsWorld : IDisposable, IBroadPhaseFilter
             if (st.Owner is null) SyncStatic(c, st);
             else if (st.Dirty || st.Version != c.GeometryVersion) st.Owner.State!.ShapesDirty = true;
         }
-        for (var i = 0; i < m_bodies.Count; i++) SyncBody(m_bodies[i]);
     }
 
     private static void SyncStatic(Collider c, ColliderState st)

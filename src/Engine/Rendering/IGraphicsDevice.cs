@@ -60,6 +60,9 @@ public interface IGraphicsDevice
 
     /// <summary>Frees what the device holds for a mesh or texture.</summary>
     void Release(object asset);
+
+    /// <summary>Returns once the device has carried out every draw asked of it so far (for timing passes).</summary>
+    void Finish() { }
 }
 
 /// <summary>Where and how one camera's view is drawn.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
@@ -12,6 +13,9 @@ namespace Engine.Rendering;
 /// </summary>
 internal sealed class RenderPipeline(RenderWorld world)
 {
+    // Queues above this draw back to front and blend.
+    private const int LastOpaqueQueue = 2500;
+
     private readonly List<Camera> m_cameras = new();
     private readonly List<DrawItem> m_items = new();
     private readonly List<(long key, float distance, int index)> m_order = new();
@@ -61,6 +65,31 @@ internal sealed class RenderPipeline(RenderWorld world)
         var target = camera.TargetTexture;
         var rect = camera.PixelRect;
         if (rect.Width < 1 || rect.Height < 1) return;
+        if (target is null)
+        {
+            RenderWithEffects(camera, target, rect);
+            return;
+        }
+        var start = Stopwatch.GetTimestamp();
+        var stats = FrameStats.Current;
+        m_secondary = true;
+        try
+        {
+            RenderWithEffects(camera, target, rect);
+            if (stats.WaitForDevice) world.Device!.Finish();
+        }
+        finally
+        {
+            m_secondary = false;
+            stats.SecondaryCamerasMs += FrameStats.Since(start);
+        }
+    }
+
+    // Drawing a camera into a texture: its passes count as the secondary cameras' time, not the screen's.
+    private bool m_secondary;
+
+    private void RenderWithEffects(Camera camera, RenderTexture? target, Rect rect)
+    {
         m_camera = camera;
         m_finalTarget = target;
         m_finalRect = rect;
@@ -120,24 +149,47 @@ internal sealed class RenderPipeline(RenderWorld world)
         var projection = Camera.Perspective(camera.FieldOfView, camera.Aspect, camera.NearClipPlane, camera.FarClipPlane);
         var eye = camera.Transform.Position;
 
+        var stats = FrameStats.Current;
         GatherLights();
+        var shadowStart = Stopwatch.GetTimestamp();
         DrawShadows(camera);
+        if (!m_secondary)
+        {
+            if (stats.WaitForDevice) device.Finish();
+            stats.ShadowMs += FrameStats.Since(shadowStart);
+        }
         device.SetLighting(m_lighting);
         device.BeginView(new ViewState(target,
             (int)MathF.Round(rect.X), (int)MathF.Round(rect.Y), (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height),
             view, projection, eye, camera.ClearFlags, camera.BackgroundColor));
         try
         {
-            Collect(camera, view * projection);
+            var start = Stopwatch.GetTimestamp();
+            var vertices = Collect(camera, view * projection);
             Sort(eye);
             var items = CollectionsMarshal.AsSpan(m_items);
-            foreach (var (_, _, index) in m_order)
+            var transparentFrom = m_order.Count;
+            for (var i = 0; i < m_order.Count; i++)
             {
+                var (key, _, index) = m_order[i];
                 ref readonly var item = ref items[index];
+                if (transparentFrom == m_order.Count && key >> 40 > LastOpaqueQueue)
+                {
+                    transparentFrom = i;
+                    start = EndOpaque(stats, device, start);
+                }
                 var lights = item.Material.Shader.IsLit ? PickLights(item) : default;
                 device.DrawMesh(item.Mesh, item.SubMesh, item.Material, 0, item.World, lights);
             }
+            if (transparentFrom == m_order.Count) start = EndOpaque(stats, device, start);
             device.DrawOverlays(camera);
+            if (!m_secondary)
+            {
+                if (stats.WaitForDevice) device.Finish();
+                stats.TransparentMs += FrameStats.Since(start);
+                stats.Draws += m_order.Count;
+                stats.Vertices += vertices;
+            }
         }
         finally
         {
@@ -147,11 +199,22 @@ internal sealed class RenderPipeline(RenderWorld world)
         }
     }
 
-    private void Collect(Camera camera, Matrix4x4 worldToClip)
+    /// <summary>The opaque passes end where the transparent queues begin; their time is taken there.</summary>
+    private long EndOpaque(FrameStats stats, IGraphicsDevice device, long start)
+    {
+        if (m_secondary) return start;
+        if (stats.WaitForDevice) device.Finish();
+        stats.OpaqueMs += FrameStats.Since(start);
+        return Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Gathers the view's draws; answers the vertices of the meshes in view (each renderer's once).</summary>
+    private long Collect(Camera camera, Matrix4x4 worldToClip)
     {
         GeometryUtility.CalculateFrustumPlanes(worldToClip, m_planes);
         var mask = camera.CullingMask;
         var renderers = world.Renderers;
+        long vertices = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -159,8 +222,11 @@ internal sealed class RenderPipeline(RenderWorld world)
             if (r.ShadowCastingMode == ShadowCastingMode.ShadowsOnly) continue;
             r.PrepareForCamera(camera);
             if (!GeometryUtility.TestPlanesAABB(m_planes, r.Bounds)) continue;
+            var first = m_items.Count;
             r.CollectDraws(m_items);
+            if (m_items.Count > first) vertices += m_items[first].Mesh.VertexCount;
         }
+        return vertices;
     }
 
     private void Sort(Vector3 eye)
@@ -171,7 +237,7 @@ internal sealed class RenderPipeline(RenderWorld world)
             ref readonly var it = ref items[i];
             var mat = it.Material;
             var queue = mat.RenderQueue;
-            var transparent = queue > 2500;
+            var transparent = queue > LastOpaqueQueue;
             var distance = Vector3.DistanceSquared(eye, it.World.Translation);
             // Opaque: by queue, then shader and material, so that state changes are few, then near to far.
             // Transparent: by queue, then sorting order, then far to near.
@@ -237,12 +303,14 @@ internal sealed class RenderPipeline(RenderWorld world)
                 if (!GeometryUtility.TestPlanesAABB(m_planes, r.Bounds)) continue;
                 r.CollectDraws(m_items);
             }
+            if (!m_secondary) FrameStats.Current.ShadowDraws += m_items.Count;
             foreach (var item in m_items)
             {
                 if (item.Material.IsTransparent) continue;
-                device.DrawShadowCaster(item.Mesh, item.SubMesh, item.World,
-                    item.Renderer.ShadowCastingMode == ShadowCastingMode.TwoSided || item.Material.Shader.Cull == CullMode.Off,
-                    item.Material.IsCutOut ? item.Material : null);
+                var material = item.Material;
+                var twoSided = item.Renderer.ShadowCastingMode == ShadowCastingMode.TwoSided || material.Shader.Cull == CullMode.Off
+                    || material.HasProperty("_Cull") && material.GetFloat("_Cull") == 0f;
+                device.DrawShadowCaster(item.Mesh, item.SubMesh, item.World, twoSided, material.IsCutOut ? material : null);
             }
         }
         finally

@@ -82,6 +82,7 @@ internal sealed class UIModule
 
     private void RenderPass()
     {
+        var start = System.Diagnostics.Stopwatch.GetTimestamp();
         if (EngineHost.Current?.ModalRoot is { } dialog) EventSystem.Current?.Process(dialog);
         DrawList.Clear();
         var batches = SortedBatches();
@@ -93,5 +94,6 @@ internal sealed class UIModule
         }
         foreach (var s in m_selectables.ToArray()) s.RefreshState();
         UIDrawBuilder.Build(DrawList, batches);
+        FrameStats.Current.UiMs += FrameStats.Since(start);
     }
 }

@@ -60,6 +60,11 @@ public static class DemoCatalog
             RigDemo.Register(start.Options.Rig, paced: !start.Unattended);
             return RigDemo.SceneName;
         }) { Takes = ["--rig"] },
+        new("signal", "the learner's car at a subject-2 spawn streaming the live signal line from rig frames (--rig FILE)", start =>
+        {
+            SignalDemo.Register(start.Options.Rig, paced: !start.Unattended);
+            return SignalDemo.SceneName;
+        }) { Takes = ["--rig"] },
         new("loader", "the standalone scene loader on the plain subject-2 bundle (or --url)", start =>
         {
             LoaderDemo.Register(start.Options.Url);

@@ -119,6 +119,18 @@ public class RaycastTests
         { "capsule standing: the ray meets its side", go => go.AddComponent<CapsuleCollider>(), new Vector3(-5, 0.3f, 0), 4.5f },
         { "capsule standing: the ray meets its cap", go => go.AddComponent<CapsuleCollider>(), new Vector3(-5, 0.8f, 0), 4.6f },
         { "convex mesh", go => go.AddComponent<MeshCollider>().Tap(m => { m.SharedMesh = BoxMesh(Vector3.Zero, new Vector3(2, 2, 2)); m.Convex = true; }), new Vector3(-5, 0, 0), 4f },
+        { "convex box mesh off its centre, scaled and turned 45° about y", go => { go.Transform.EulerAngles = new Vector3(0, 45, 0); go.Transform.LocalScale = new Vector3(2, 1, 2); ConvexMesh(go, BoxMesh(new Vector3(0, 0, 0.5f), new Vector3(1, 2, 1))); }, new Vector3(-5, 0, -0.5f), 5.5f },
+        { "flat convex box mesh (a road-edge strip) across the ray", go => ConvexMesh(go, BoxMesh(Vector3.Zero, new Vector3(0, 1, 3))), new Vector3(-5, 0, 0), 5f },
+        { "convex wedge on four of a box's corners is no box", go => ConvexMesh(go, Wedge()), new Vector3(-5, -0.5f, -0.5f), 5f },
+    };
+
+    private static void ConvexMesh(SceneObject go, Mesh mesh) => go.AddComponent<MeshCollider>().Tap(m => { m.SharedMesh = mesh; m.Convex = true; });
+
+    /// <summary>A tetrahedron on corners of the cube from (−1, −1, −1) to (1, 1, 1): (−1, −1, −1), (1, −1, −1), (1, 1, −1), (1, −1, 1).</summary>
+    private static Mesh Wedge() => new("Wedge")
+    {
+        Vertices = [new(-1, -1, -1), new(1, -1, -1), new(1, 1, -1), new(1, -1, 1)],
+        Triangles = [0, 1, 2, 0, 3, 1, 1, 3, 2, 0, 2, 3],
     };
 
     [Theory]
@@ -158,6 +170,49 @@ public class RaycastTests
         Assert.Equal(-1f, Hit());
 
         static float Hit() => PhysicsApi.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out var h) ? h.Distance : -1f;
+    }
+
+    [Fact]
+    public void Colliders_that_stood_still_are_re_read_once_they_or_their_holders_move_however_the_move_comes()
+    {
+        using var t = new TestHost();
+        var holder = new SceneObject("Holder");
+        var a = At("A", new Vector3(0, 5, 0));
+        a.Transform.SetParent(holder.Transform, true);
+        a.AddComponent<BoxCollider>();
+        var mesh = BoxMesh(Vector3.Zero, Vector3.One);
+        var m = At("M", new Vector3(3, 5, 0)).With<MeshCollider>(c => c.SharedMesh = mesh);
+        Assert.Equal(4.5f, Hit(0), 3);
+        Assert.Equal(4.5f, Hit(3), 3);
+
+        // The holder moves and someone reads the collider's pose before the next query.
+        holder.Transform.Position = new Vector3(0, -2, 0);
+        _ = a.Transform.Position;
+        Assert.Equal(6.5f, Hit(0), 3);
+
+        // Moved twice between queries, read in between.
+        holder.Transform.Position = new Vector3(0, -1, 0);
+        _ = a.Transform.Position;
+        holder.Transform.Position = new Vector3(0, 1, 0);
+        Assert.Equal(3.5f, Hit(0), 3);
+
+        // Scaled from above, then moved to another holder.
+        holder.Transform.LocalScale = new Vector3(1, 2, 1);
+        holder.Transform.Position = new Vector3(0, -6, 0);
+        Assert.Equal(5f, Hit(0), 3);
+        var other = new SceneObject("Other");
+        other.Transform.Position = new Vector3(0, -4, 0);
+        a.Transform.SetParent(other.Transform, false);
+        Assert.Equal(10f - 1f - 0.5f, Hit(0), 3);
+
+        // A mesh edited in place says nothing, yet its collider follows.
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 1, 0)).ToArray();
+        Assert.Equal(3.5f, Hit(3), 3);
+
+        // Many queries of nothing changed answer the same.
+        for (var i = 0; i < 3; i++) Assert.Equal(3.5f, Hit(3), 3);
+
+        static float Hit(float x) => PhysicsApi.Raycast(new Vector3(x, 10, 0), -Vector3.UnitY, out var h) ? h.Distance : -1f;
     }
 
     [Fact]

@@ -30,7 +30,7 @@ public class DataManagerTests
         Assert.Null(manager.PlayerData.GameDatas);
         Assert.Empty(manager.PlayerData.DataList);
         Assert.Equal("DataManager", manager.SceneObject.Name);
-        Assert.Contains("初始化玩家数据", t.LogTexts);
+        Assert.Contains("<color=#865FC5>初始化玩家数据</color>", t.LogTexts);
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public class DataManagerTests
         manager.PlayerData.second = 7;
         t.Host.SetPaused(false);
         Assert.Contains("\"second\":7", File.ReadAllText(FilePath));
-        Assert.Equal(2, t.LogTexts.Count(l => l == "保存"));
+        Assert.Equal(2, t.LogTexts.Count(l => l == "<color=#DE4D08>保存</color>"));
     }
 
     [Fact]
@@ -159,6 +159,25 @@ public class DataManagerTests
         var unset = new PlayerData();
         unset.RemoveEditorData(0);
         Assert.Null(unset.GameDatas);
+    }
+
+    [Theory]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    [InlineData("destroy")]
+    public void A_manager_placed_in_a_scene_keeps_the_saved_settings_when_nothing_has_read_them_yet(string exit)
+    {
+        using var t = new AppTestHost();
+        var saved = NewRecord.Replace("\"autoClose\":false", "\"autoClose\":true").Replace("\"second\":0", "\"second\":3");
+        File.WriteAllText(FilePath, saved);
+        var placed = t.Own(new SceneObject("placed")).AddComponent<DataManager>();
+        t.Frame();
+
+        if (exit == "pause") t.Host.SetPaused(true);
+        else if (exit == "quit") t.Host.RequestQuit();
+        else EngineObject.DestroyImmediate(placed.SceneObject);
+
+        Assert.Equal(saved, File.ReadAllText(FilePath));
     }
 
     [Fact]

@@ -239,6 +239,35 @@ public class DownLoadUtilsTests
     }
 
     [Fact]
+    public void A_handle_begun_again_drops_the_request_still_running()
+    {
+        using var t = new AppTestHost();
+        var content = new StandInContent();
+        try
+        {
+            content.Write("stalled.assetbundle", [1]);
+            content.Write("plan.plan", [7, 8, 9]);
+            content.Faults.Set("/stalled.assetbundle", FaultMode.Stall);
+            var download = new ContentDownload();
+
+            download.Begin(content.Url("stalled.assetbundle"));
+            t.Frames(3);
+            download.Begin(content.Url("plan.plan"));
+            Assert.True(t.FramesUntil(() => download.IsDone || download.HasError));
+            // Stopping the servers ends the stalled request; its end must not reach the handle.
+            content.Dispose();
+            t.Frames(30);
+
+            Assert.Equal((true, false, ""), (download.IsDone, download.HasError, download.Error));
+            Assert.Equal([7, 8, 9], download.Bytes);
+        }
+        finally
+        {
+            content.Dispose();
+        }
+    }
+
+    [Fact]
     public void A_stalled_download_waits_unless_a_time_out_is_set()
     {
         using var t = new AppTestHost();

@@ -104,7 +104,7 @@ public class ProgramOptionsTests
         foreach (var name in new[]
                  {
                      "--host <stdio>", "--scene <NAME>", "--servers <URL|embedded>", "--data-dir <PATH>", "--width <N>", "--height <N>",
-                     "--fullscreen", "--screenshot <PATH>", "--after-frames <N>", "--demo <engine|drive|", "--screen <", "--place <CODE>",
+                     "--fullscreen", "--screenshot <PATH>", "--after-frames <N>", "--demo <engine|drive", "--screen <", "--place <CODE>",
                      "--view <NAME>", "--rig <FILE>", "--url <URL>", "-?, -h, --help",
                  })
         {

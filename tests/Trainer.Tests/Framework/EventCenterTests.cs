@@ -90,6 +90,30 @@ public class EventCenterTests
         Assert.Equal(["A", "one:7", "two:7,x", "three:7,x,True"], m_calls);
     }
 
+    private void AnyOne(object x) => m_calls.Add("object:" + x);
+    private void AnyTwo(object x, object y) => m_calls.Add($"objects:{x},{y}");
+    private void AnyThree(object x, string y, object z) => m_calls.Add($"objects:{x},{y},{z}");
+
+    [Fact]
+    public void A_listener_of_a_wider_kind_does_not_run_for_a_narrower_broadcast()
+    {
+        var bus = Fresh();
+        bus.AddListener<object>(EventCode.Two, AnyOne);
+        bus.AddListener<object, object>(EventCode.Two, AnyTwo);
+        bus.AddListener<object, string, object>(EventCode.Two, AnyThree);
+
+        bus.BroadCastEvent(EventCode.Two, "text");
+        bus.BroadCastEvent(EventCode.Two, "a", "b");
+        bus.BroadCastEvent(EventCode.Two, "a", "b", "c");
+        bus.BroadCastSingle<string>(EventCode.Two, AnyOne, "single");
+        Assert.Empty(m_calls);
+
+        bus.BroadCastEvent<object>(EventCode.Two, "text");
+        bus.BroadCastEvent<object, object>(EventCode.Two, "a", "b");
+        bus.BroadCastEvent<object, string, object>(EventCode.Two, "a", "b", "c");
+        Assert.Equal(["object:text", "objects:a,b", "objects:a,b,c"], m_calls);
+    }
+
     [Fact]
     public void Removing_from_a_code_without_a_list_warns_twice_and_answers_false()
     {

@@ -309,14 +309,15 @@ public sealed class ZipUtilityTests : IDisposable
     }
 
     [Fact]
-    public void Zip_leaves_out_meta_files_with_a_warning()
+    public void Zip_leaves_out_meta_files_with_a_warning_that_names_their_full_path()
     {
         Directory.CreateDirectory(P("pics"));
         File.WriteAllText(P("pics", "a.png"), "png");
         File.WriteAllText(P("pics", "a.png.meta"), "meta");
         using var log = new LogCapture();
 
-        Assert.True(ZipUtility.Zip([P("pics")], P("pics.zip")));
+        // Given as a relative path, the folder is still named in full.
+        Assert.True(ZipUtility.Zip([Path.GetRelativePath(Environment.CurrentDirectory, P("pics"))], P("pics.zip")));
 
         Assert.Equal(["pics/", "pics/a.png"], EntryNames(P("pics.zip")));
         Assert.Contains(P("pics", "a.png.meta") + " not to zip", log.Texts(LogType.Warning));

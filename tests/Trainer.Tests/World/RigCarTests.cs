@@ -100,6 +100,23 @@ public class RigCarTests
     }
 
     [Fact]
+    public void On_the_learners_car_the_rig_takes_over_from_its_touch_controls()
+    {
+        using var scene = new RigCarScene();
+        var car = EngineObject.Instantiate(Engine.Content.Resources.Load<SceneObject>("MyModels/捷达车")!);
+        scene.Host.Frame();
+        Assert.NotNull(car.GetComponent<PlayCar>());
+
+        car.AddComponent<InitCarData>();
+        scene.Host.Frames(2);
+
+        Assert.Null(car.GetComponent<PlayCar>());
+        Assert.Same(car, SimulationCarControl.instance!.SceneObject);
+        Assert.NotNull(SimulationCarControl.instance.carController);
+        Assert.NotNull(SimulationCarControl.instance.fxp_game);
+    }
+
+    [Fact]
     public void Without_a_frame_the_controller_leaves_the_car_and_the_reset_screen_alone()
     {
         using var scene = new RigCarScene();

@@ -31,16 +31,21 @@ public static class SaloonBody
 
     private static bool InDoorSpan(float z, float front) => z > DoorRear && z < front;
 
-    /// <summary>Stations along the length: denser round the arches so that they come out round.</summary>
-    private static IEnumerable<float> Stations()
+    /// <summary>
+    /// Stations along the length: denser round the arches so that they come out round. A coarse body
+    /// (the traffic's, seen from outside and mostly from afar) takes a third of them.
+    /// </summary>
+    private static IEnumerable<float> Stations(bool coarse)
     {
         var z = new SortedSet<float> { DoorRear, Rear, Rear + 0.06f, Rear + 0.2f, -1.8f, -1.6f, 0.9f, 1.05f, 1.9f, 2.1f, Front - 0.12f, Front - 0.04f, Front };
-        for (var k = -0.5f; k <= 0.5f + 1e-4f; k += 0.1f)
+        var arch = coarse ? new[] { -0.5f, -0.3f, 0f, 0.3f, 0.5f } : Enumerable.Range(0, 11).Select(i => -0.5f + i * 0.1f).ToArray();
+        foreach (var k in arch)
         {
             z.Add(RearAxle + k);
             z.Add(FrontAxle + k);
         }
-        for (var s = -0.4f; s < 0.9f; s += 0.25f) z.Add(s);
+        if (!coarse)
+            for (var s = -0.4f; s < 0.9f; s += 0.25f) z.Add(s);
         return z;
     }
 
@@ -145,9 +150,9 @@ public static class SaloonBody
     /// The lower body: paint all over, open on top where the cabin sits on it (so that the cabin is
     /// hollow). With a door builder, the driver's door panel goes there (its vertices about the hinge).
     /// </summary>
-    public static void Lower(MeshBuilder b, MeshBuilder? door = null)
+    public static void Lower(MeshBuilder b, MeshBuilder? door = null, bool coarse = false)
     {
-        var sections = Stations().Select(LowerSection).ToList();
+        var sections = Stations(coarse).Select(LowerSection).ToList();
         // Strips 3 to 6 of the left side run from above the sill round the shoulder to the belt.
         Loft(b, sections, (z, i) => i is 7 or 8 && z > CabinRear + 0.1f && z < CabinFront - 0.05f ? -1 : Paint, capEnds: true,
             door: About(door), inDoor: (z, i) => i is >= 3 and <= 6 && InDoorSpan(z, DoorFront));
@@ -233,11 +238,15 @@ public static class SaloonBody
     /// <summary>Pillars stay paint: the A-pillar ahead of the side windows, the B-pillar between the doors, the C-pillar behind.</summary>
     private static bool IsSideWindow(float z) => z > -0.95f && z < 0.72f && MathF.Abs(z + 0.12f) > 0.06f;
 
-    /// <summary>The cabin; with a door builder, the driver's window and the paint under it go with the door.</summary>
-    public static void Cabin(MeshBuilder b, MeshBuilder? door = null)
+    /// <summary>
+    /// The cabin; with a door builder, the driver's window and the paint under it go with the door. A
+    /// coarse cabin (the traffic's) has sections a quarter as dense and no lining, as nobody sits in it.
+    /// </summary>
+    public static void Cabin(MeshBuilder b, MeshBuilder? door = null, bool coarse = false)
     {
         var zs = new List<float>();
-        for (var z = CabinRear; z <= CabinFront + 1e-4f; z += 0.08f) zs.Add(MathF.Min(z, CabinFront));
+        var step = coarse ? 0.32f : 0.08f;
+        for (var z = CabinRear; z <= CabinFront + 1e-4f; z += step) zs.Add(MathF.Min(z, CabinFront));
         foreach (var extra in new[] { -0.95f, -0.18f, DoorRear, DoorWindowFront, 0.72f, RoofRear, RoofFront, -1.1f, 0.85f })
             if (!zs.Any(v => MathF.Abs(v - extra) < 0.01f)) zs.Add(extra);
         zs.Sort();
@@ -250,7 +259,7 @@ public static class SaloonBody
             // The windscreen and the rear screen take the sloping top, inside the pillars' frame.
             if (top && (z > RoofFront + 0.04f && z < CabinFront - 0.04f || z < RoofRear - 0.04f && z > CabinRear + 0.06f)) return Glass;
             return Paint;
-        }, capEnds: false, insideOfPaint: Trim, door: About(door), inDoor: (z, i) => i is 0 or 1 && InDoorSpan(z, DoorWindowFront));
+        }, capEnds: false, insideOfPaint: coarse ? -1 : Trim, door: About(door), inDoor: (z, i) => i is 0 or 1 && InDoorSpan(z, DoorWindowFront));
     }
 
     /// <summary>Bumpers, sills, grille, the plate recesses and the wipers at rest, in black trim.</summary>

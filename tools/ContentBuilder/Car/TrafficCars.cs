@@ -34,8 +34,9 @@ public static class TrafficCars
         var m = new MaterialLibrary(new TextureLibrary());
         var car = SceneKit.Root(name);
         var shell = new MeshBuilder(3);
-        SaloonBody.Lower(shell);
-        SaloonBody.Cabin(shell);
+        // Coarse: twenty of them drive round a place, mostly seen from afar, and never from inside.
+        SaloonBody.Lower(shell, coarse: true);
+        SaloonBody.Cabin(shell, coarse: true);
         SaloonBody.Details(shell);
         SceneKit.MeshNode(car, "cheti", shell, m.Get("paint_" + name, paintColour, null, 0.7f),
             m.Get("glass", new Color(0.09f, 0.12f, 0.15f), null, 0.95f), m.Get("trim", new Color(0.07f, 0.07f, 0.08f), null, 0.3f));
@@ -52,8 +53,8 @@ public static class TrafficCars
 
         var tyre = m.Get("tyre", Color.White, m.Textures.Tyre, 0.1f);
         var rim = m.Get("rim", new Color(0.7f, 0.72f, 0.75f), null, 0.8f);
-        var left = CarParts.Wheel(-1f).ToMesh("lunzi_zuo");
-        var right = CarParts.Wheel(1f).ToMesh("lunzi_you");
+        var left = CarParts.TrafficWheel(-1f).ToMesh("lunzi_zuo");
+        var right = CarParts.TrafficWheel(1f).ToMesh("lunzi_you");
         foreach (var (wheel, x, z) in CarNames.WheelPlaces)
             SceneKit.MeshNode(car, "Wheel_" + wheel, x < 0 ? left : right, tyre, rim).Transform.LocalPosition = new Vector3(x, SaloonBody.WheelRadius, z);
 

@@ -45,7 +45,7 @@ public static class Shapes
     /// A beam whose bottom runs from a to c (which may climb): <paramref name="width"/> across,
     /// <paramref name="height"/> up; the ends stay vertical, so that beams in a row meet without gaps.
     /// </summary>
-    public static void Beam(this MeshBuilder b, Vector3 a, Vector3 c, float width, float height, float uvScale = 1f)
+    public static void Beam(this MeshBuilder b, Vector3 a, Vector3 c, float width, float height, float uvScale = 1f, bool capA = true, bool capC = true)
     {
         var d = new Vector3(c.X - a.X, 0, c.Z - a.Z);
         if (d.LengthSquared() < 1e-8f) return;
@@ -62,8 +62,8 @@ public static class Shapes
         b.Quad(a1, a1 + up, c1 + up, c1, nSide, new Vector2(0, 0), new Vector2(0, h), new Vector2(len, h), new Vector2(len, 0));
         b.Quad(c0, c0 + up, a0 + up, a0, -nSide, new Vector2(0, 0), new Vector2(0, h), new Vector2(len, h), new Vector2(len, 0));
         var nEnd = Vector3.Normalize(d);
-        b.Quad(c1, c1 + up, c0 + up, c0, nEnd, new Vector2(0, 0), new Vector2(0, h), new Vector2(w, h), new Vector2(w, 0));
-        b.Quad(a0, a0 + up, a1 + up, a1, -nEnd, new Vector2(0, 0), new Vector2(0, h), new Vector2(w, h), new Vector2(w, 0));
+        if (capC) b.Quad(c1, c1 + up, c0 + up, c0, nEnd, new Vector2(0, 0), new Vector2(0, h), new Vector2(w, h), new Vector2(w, 0));
+        if (capA) b.Quad(a0, a0 + up, a1 + up, a1, -nEnd, new Vector2(0, 0), new Vector2(0, h), new Vector2(w, h), new Vector2(w, 0));
     }
 
     /// <summary>

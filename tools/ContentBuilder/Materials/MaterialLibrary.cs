@@ -52,15 +52,41 @@ public sealed class MaterialLibrary(TextureLibrary textures)
     public Material DarkMetal => Get("metal_dark", new Color(0.25f, 0.27f, 0.3f), Textures.Metal, 0.4f);
     public Material Bark => Get("bark", Color.White, Textures.Bark, 0.02f);
     public Material Leaves => Get("leaves", Color.White, Textures.Leaves, 0.05f);
+
+    /// <summary>A broad-leaved crown's picture; "Standard" cuts it out until the build-up makes it foliage.</summary>
+    public Material Crown
+    {
+        get
+        {
+            var m = Get("crown", Color.White, Textures.Crown, 0.05f);
+            m.SetFloat("_Cull", 0f);
+            m.SetFloat("_Cutoff", 0.5f);
+            m.EnableKeyword("_ALPHATEST_ON");
+            return m;
+        }
+    }
     public Material Roof => Get("roof", Color.White, Textures.Roof, 0.05f);
     public Material Brick => Get("brick", Color.White, Textures.Brick, 0.05f);
-    public Material Glass => Get("glass_building", new Color(0.23f, 0.3f, 0.38f), null, 0.9f);
     public Material LampGlow => Get("lamp_glow", new Color(1f, 0.97f, 0.85f), null, 0.6f, new Color(0.5f, 0.48f, 0.4f));
 
     /// <summary>Invisible collision and trigger meshes still carry a material, so that they can be shown in an editor.</summary>
     public Material Collision => Get("collision", new Color(1f, 0.3f, 0.8f), null, 0f);
 
     public Material Facade(string name, Color wall) => Get("facade_" + name, Color.White, Textures.Facade("facade_" + name, wall), 0.1f);
+
+    /// <summary>
+    /// A railing's cut-out picture, two-sided. The world build-up gives railings the railing shader with
+    /// this texture; until then (or without a build-up) the same look comes from "Standard" cutting out.
+    /// </summary>
+    public Material Railing(float bay, float height, float balusterSpacing)
+    {
+        var texture = Textures.Railing(bay, height, balusterSpacing);
+        var m = Get(texture.Name, Color.White, texture, 0.5f);
+        m.SetFloat("_Cull", 0f);
+        m.SetFloat("_Cutoff", 0.5f);
+        m.EnableKeyword("_ALPHATEST_ON");
+        return m;
+    }
 
     public Material Sign(string name, Texture2D face) => Get("sign_" + name, Color.White, face, 0.3f);
 

@@ -31,7 +31,8 @@ public static class ScreenshotRunner
     {
         Directory.CreateDirectory(folder);
         var written = new List<string>();
-        using var display = new RaylibDisplay(new WindowSettings { Title = "Content builder", Width = Width, Height = Height, Resizable = false, Msaa = true });
+        // Pictures, not frame rates: smooth edges even on the software rasteriser.
+        using var display = new RaylibDisplay(new WindowSettings { Title = "Content builder", Width = Width, Height = Height, Resizable = false, Msaa = true, MsaaOnSoftware = true });
         foreach (var subject in subjects)
         {
             using var host = new EngineHost(new EngineOptions { PersistentDataPath = Path.Combine(Path.GetTempPath(), "content-builder") }, display);

@@ -103,6 +103,32 @@ public sealed class TextureLibrary
         return c.WithAlpha(hole ? 0f : 1f);
     }), "leaves"));
 
+    /// <summary>
+    /// A broad-leaved tree's crown seen from the side, for its crossed cut-out quads: a lumpy round
+    /// silhouette of leaf clusters, lighter towards the top, with gaps near the rim; clear outside. It
+    /// keeps its own greens, as the foliage material takes the picture alone.
+    /// </summary>
+    public Texture2D Crown => Get("crown", () =>
+    {
+        var lumps = new (float x, float y, float r)[]
+        {
+            (0.5f, 0.52f, 0.36f), (0.28f, 0.42f, 0.22f), (0.72f, 0.44f, 0.23f), (0.38f, 0.72f, 0.22f),
+            (0.63f, 0.74f, 0.21f), (0.5f, 0.83f, 0.14f), (0.22f, 0.6f, 0.16f), (0.8f, 0.62f, 0.15f), (0.5f, 0.24f, 0.2f),
+        };
+        return new Canvas(256, 256).Fill((u, v) =>
+        {
+            // How deep inside the silhouette (0 at the rim), the lumps' union.
+            var depth = lumps.Max(l => 1f - MathF.Sqrt((u - l.x) * (u - l.x) + (v - l.y) * (v - l.y)) / l.r);
+            var cluster = Fractal(u, v, 8, 3, 73);
+            var leaf = Fractal(u, v, 48, 2, 74);
+            var rim = depth - 0.18f * (leaf - 0.5f) - 0.12f * (cluster - 0.5f);
+            if (rim <= 0f || (rim < 0.25f && leaf < 0.38f)) return new Color(0.2f, 0.35f, 0.12f, 0f);
+            var light = Math.Clamp(v * 0.8f + depth * 0.2f + 0.35f * (cluster - 0.5f), 0f, 1f);
+            var c = Mix(new Color(0.12f, 0.26f, 0.08f), new Color(0.38f, 0.58f, 0.2f), light + 0.25f * (leaf - 0.5f));
+            return c.WithAlpha(1f);
+        }).ToTexture("crown", TextureWrapMode.Clamp);
+    });
+
     /// <summary>Brushed galvanised metal (railings, poles).</summary>
     public Texture2D Metal => Get("metal", () => Detail(new Canvas(64, 64).Fill((u, v) =>
     {
@@ -110,12 +136,55 @@ public sealed class TextureLibrary
         return new Color(0.72f * k, 0.74f * k, 0.76f * k);
     }), "metal"));
 
-    /// <summary>Plaster for facades (one tile is 3 m): the wall's colour, gently mottled; the windows are geometry.</summary>
-    public Texture2D Facade(string name, Color wall) => Get(name, () => Detail(new Canvas(256, 256).Fill((u, v) =>
+    /// <summary>
+    /// One bay of a steel railing as a cut-out picture: half a post at each side edge (so bays join into
+    /// whole posts), top, middle and bottom rails and the balusters between, clear elsewhere. The bay is
+    /// <paramref name="bay"/> metres wide and <paramref name="height"/> tall; it keeps its own grey, since
+    /// the railing material takes the picture alone.
+    /// </summary>
+    public Texture2D Railing(float bay, float height, float balusterSpacing)
+    {
+        var name = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"railing_{bay:0.##}x{height:0.##}_{balusterSpacing:0.##}");
+        return Get(name, () =>
+        {
+            const int width = 512;
+            var rows = Math.Max(64, (int)MathF.Round(width * height / bay / 4f) * 4);
+            var c = new Canvas(width, rows).Fill(Color.White.WithAlpha(0f));
+            float U(float metres) => metres / bay;
+            float V(float metres) => metres / height;
+            var steel = new Color(0.66f, 0.68f, 0.7f);
+            var shade = new Color(0.5f, 0.52f, 0.55f);
+            for (var x = balusterSpacing * 0.5f; x < bay - 0.06f; x += balusterSpacing)
+                c.Rect(U(x - 0.012f), V(0.1f), U(x + 0.012f), V(height - 0.05f), shade);
+            c.Rect(0f, V(0.06f), 1f, V(0.1f), shade);
+            c.Rect(0f, V(0.42f), 1f, V(0.47f), steel);
+            c.Rect(0f, V(height - 0.09f), 1f, V(height - 0.03f), steel);
+            c.Rect(0f, V(height - 0.045f), 1f, V(height - 0.03f), Color.White);
+            c.Rect(0f, 0f, U(0.04f), 1f, steel);
+            c.Rect(1f - U(0.04f), 0f, 1f, 1f, steel);
+            return c.ToTexture(name);
+        });
+    }
+
+    /// <summary>
+    /// One bay of one storey of a facade (3 m square): the wall's plaster, gently mottled, around a
+    /// window with a light frame and sill, its glass darker below and catching the sky above. It keeps
+    /// its own colours: a window takes too much of the tile for the plaster's mean to tint it.
+    /// </summary>
+    public Texture2D Facade(string name, Color wall) => Get(name, () => new Canvas(256, 256).Fill((u, v) =>
     {
         var k = 0.9f + 0.12f * Fractal(u, v, 8, 3, 91) + 0.04f * (Hash((int)(u * 256), (int)(v * 256), 92) - 0.5f);
-        return new Color(wall.R * k, wall.G * k, wall.B * k);
-    }), name));
+        var plaster = new Color(wall.R * k, wall.G * k, wall.B * k);
+        // The tile starts at the plinth's top (0.5 m): the window stands 1.0 to 2.5 m up its storey, 1.6 m wide.
+        const float x0 = 0.233f, x1 = 0.767f, y0 = 0.17f, y1 = 0.69f, frame = 0.018f;
+        if (v > y0 - 0.03f && v < y0 && u > x0 - 0.02f && u < x1 + 0.02f) return new Color(0.86f, 0.85f, 0.82f);
+        if (u < x0 || u > x1 || v < y0 || v > y1) return plaster;
+        var inFrame = u < x0 + frame || u > x1 - frame || v < y0 + frame || v > y1 - frame || MathF.Abs(u - 0.5f) < frame * 0.5f;
+        if (inFrame) return new Color(0.82f, 0.82f, 0.8f);
+        var sky = (v - y0) / (y1 - y0);
+        var glass = Mix(new Color(0.16f, 0.2f, 0.26f), new Color(0.42f, 0.5f, 0.6f), sky * sky);
+        return glass * (0.95f + 0.1f * Fractal(u, v, 4, 2, 93));
+    }).ToTexture(name));
 
     /// <summary>Red-brown brick courses (school walls, the gate house).</summary>
     public Texture2D Brick => Get("brick", () => Detail(new Canvas(256, 256).Fill((u, v) =>

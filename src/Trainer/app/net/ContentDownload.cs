@@ -21,26 +21,40 @@ public sealed class ContentDownload
     /// <summary>The body as received once <see cref="IsDone"/>; empty before.</summary>
     public byte[] Bytes { get; private set; } = [];
 
-    /// <summary>Starts a download; a handle begun again starts afresh.</summary>
+    private WebRequest? m_request;
+    private int m_generation;
+
+    /// <summary>
+    /// Starts a download; a handle begun again starts afresh and drops the request still running,
+    /// whose late end then changes nothing.
+    /// </summary>
     public void Begin(string url)
     {
+        m_generation++;
+        m_request?.Abort();
+        m_request = null;
         Progress = 0f;
         IsDone = false;
         HasError = false;
         Error = "";
         Bytes = [];
-        DownLoadUtils.Instance.StartCoroutine(Run(url));
+        DownLoadUtils.Instance.StartCoroutine(Run(url, m_generation));
     }
 
-    private IEnumerator Run(string url)
+    private IEnumerator Run(string url, int generation)
     {
         using var request = DownLoadUtils.Prepared(WebRequest.Get(url));
+        if (generation != m_generation) yield break;
+        m_request = request;
         request.SendWebRequest();
         while (!request.IsDone)
         {
+            if (generation != m_generation) yield break;
             Progress = request.DownloadProgress;
             yield return null;
         }
+        if (generation != m_generation) yield break;
+        m_request = null;
         if (request.Result == WebRequestResult.Success)
         {
             Bytes = request.DownloadHandler!.Data ?? [];

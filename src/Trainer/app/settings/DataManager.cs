@@ -31,7 +31,7 @@ public class DataManager : MonoSingleton<DataManager>
 
     public void InitPlayerData()
     {
-        Debug.Log("初始化玩家数据");
+        Log.CI(Log.COLOR_PURPLE, "初始化玩家数据");
         var path = ConstString.Json_PlayerData;
         SideFile.RemoveLeftovers(path);
         if (File.Exists(path))
@@ -68,7 +68,10 @@ public class DataManager : MonoSingleton<DataManager>
 
     public void SaveData()
     {
-        Debug.Log("保存");
+        Log.CI(Log.COLOR_ORANGE, "保存");
+        // A manager placed in a scene and never asked for its settings has not read them yet:
+        // read them now, so that a pause or quit writes them back rather than defaults over them.
+        if (m_PlayerData is null) InitPlayerData();
         m_SaveDataDic.Clear();
         m_PlayerData ??= new PlayerData();
         m_SaveDataDic[Key] = m_PlayerData;

@@ -4,7 +4,7 @@ namespace Tolvan;
 
 /// <summary>
 /// The in-process event bus keyed by <see cref="EventCode"/>. One code's list may hold listeners of
-/// every arity side by side; a broadcast runs the ones of its own kind, in the order added. Listeners
+/// every arity side by side; a broadcast runs the ones of exactly its own kinds, in the order added. Listeners
 /// are equal when their receiving object and method are the same; a listener bound to no receiving
 /// object (a static method) is never called.
 /// </summary>
@@ -93,28 +93,28 @@ public sealed class EventCenter : SingletonBase<EventCenter>
         if (!m_eventDic.TryGetValue(code, out var list)) return;
         // The length is read anew each step: listeners added meanwhile run in this broadcast.
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Action a && a.Target is not null) a();
+            if (Exactly<Action>(list[i]) is { Target: not null } a) a();
     }
 
     public void BroadCastEvent<T>(EventCode code, T arg)
     {
         if (!m_eventDic.TryGetValue(code, out var list)) return;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Action<T> a && a.Target is not null) a(arg);
+            if (Exactly<Action<T>>(list[i]) is { Target: not null } a) a(arg);
     }
 
     public void BroadCastEvent<T, X>(EventCode code, T arg1, X arg2)
     {
         if (!m_eventDic.TryGetValue(code, out var list)) return;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Action<T, X> a && a.Target is not null) a(arg1, arg2);
+            if (Exactly<Action<T, X>>(list[i]) is { Target: not null } a) a(arg1, arg2);
     }
 
     public void BroadCastEvent<T, X, Y>(EventCode code, T arg1, X arg2, Y arg3)
     {
         if (!m_eventDic.TryGetValue(code, out var list)) return;
         for (var i = 0; i < list.Count; i++)
-            if (list[i] is Action<T, X, Y> a && a.Target is not null) a(arg1, arg2, arg3);
+            if (Exactly<Action<T, X, Y>>(list[i]) is { Target: not null } a) a(arg1, arg2, arg3);
     }
 
     /// <summary>Runs only the first registered one-argument listener equal to the given one.</summary>
@@ -123,9 +123,14 @@ public sealed class EventCenter : SingletonBase<EventCenter>
         if (!m_eventDic.TryGetValue(code, out var list)) return;
         foreach (var entry in list)
         {
-            if (entry is not Action<T> a || !a.Equals(listener)) continue;
+            if (Exactly<Action<T>>(entry) is not { } a || !a.Equals(listener)) continue;
             if (a.Target is not null) a(arg);
             return;
         }
     }
+
+    // A broadcast runs listeners of exactly its kinds: delegate variance would let a listener of
+    // object take a broadcast of string, which a type test ("is Action<T>") allows.
+    private static TDelegate? Exactly<TDelegate>(Delegate listener) where TDelegate : Delegate
+        => listener.GetType() == typeof(TDelegate) ? (TDelegate)listener : null;
 }

@@ -112,7 +112,7 @@ public sealed class ZipUtility : MonoSingleton<ZipUtility>
                 // Editor side files are not content.
                 if (file.EndsWith(".meta", StringComparison.Ordinal))
                 {
-                    Debug.LogWarning(file + " not to zip");
+                    Debug.LogWarning(Path.GetFullPath(file) + " not to zip");
                     continue;
                 }
                 ZipFile(file, folderRelPath, zipOutputStream, zipCallback);

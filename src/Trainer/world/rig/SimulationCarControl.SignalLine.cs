@@ -24,12 +24,14 @@ public partial class SimulationCarControl
     /// <summary>The state word of the latest frame, with the power switch as bit 7; 0 without a frame.</summary>
     public int getCarSignalStatus() => SignalLineFormat.StateWord(info, withAccOn: true);
 
-    /// <summary>One line every 0.2 s of scaled time, sent without logging, until the host's replay starts.</summary>
+    /// <summary>One line every 0.2 s of scaled time (on the beats of its start), sent without logging, until the host's replay starts.</summary>
     public IEnumerator SendSignalMessage()
     {
+        var beat = Time.TimeSinceStart;
         while (!SimulationModeLink.Current.isAutoRun)
         {
-            yield return new WaitForSeconds(SignalInterval);
+            beat += SignalInterval;
+            yield return new WaitForSeconds(beat - Time.TimeSinceStart);
             if (SimulationModeLink.Current.isAutoRun) yield break;
             SendSignalLine();
         }

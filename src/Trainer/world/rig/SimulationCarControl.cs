@@ -59,13 +59,15 @@ public partial class SimulationCarControl : Behaviour, OnReadDataListener
         rigidbody = GetComponent<Rigidbody>();
         fxp_game = Misc.findChild(Transform, "方向盘");
         if (carController is null) Log.E("SimulationCarControl: the car has no CarController; the rig moves nothing");
+        // The rig alone drives this car.
+        if (GetComponent<PlayCar>() is { } touchDriven) Destroy(touchDriven);
         subProject = SimulationModeLink.Current.GetSubject();
-        VehicleSettings.DontUseAnyParticleEffects = true;
+        CarManager.GetInstance().DontUseEffects(true);
     }
 
     protected override void Start()
     {
-        VehicleSettings.DontUseAnyParticleEffects = true;
+        CarManager.GetInstance().DontUseEffects(true);
         if (rigidbody is not null)
         {
             rigidbody.Constraints = ~RigidbodyConstraints.FreezeAll;

@@ -14,31 +14,43 @@ public static class Scenery
     /// <summary>Sub-meshes of a tree template: leaves first (the two-sided material is the first one), then the trunk.</summary>
     public const int LeavesSubMesh = 0, TrunkSubMesh = 1;
 
-    /// <summary>A broad-leaved street tree about 6 m tall: a trunk and a crown of lumpy clusters.</summary>
+    /// <summary>
+    /// A broad-leaved street tree about 6 m tall: a trunk with two limbs, and a crown of four upright
+    /// quads crossing at its centre, 45° apart, all showing the crown picture (its material cuts the
+    /// picture out and draws both sides). The quads' normals point away from the crown's centre, so the
+    /// crown is lit as a ball from any side. A modelled crown of lumpy clusters took some 300 vertices a
+    /// tree; this one takes 16.
+    /// </summary>
     public static MeshBuilder BroadleafTree(Prng rng)
     {
         var b = new MeshBuilder(2);
         b.SubMesh = TrunkSubMesh;
-        b.Cylinder(Vector3.Zero, new Vector3(0, 2.6f, 0), 0.16f, 0.11f, 8, capA: false, uvScale: 0.5f);
-        b.Cylinder(new Vector3(0, 2.2f, 0), new Vector3(0.6f, 3.4f, 0.2f), 0.08f, 0.05f, 6, capA: false, uvScale: 0.5f);
-        b.Cylinder(new Vector3(0, 2.3f, 0), new Vector3(-0.5f, 3.5f, -0.3f), 0.08f, 0.05f, 6, capA: false, uvScale: 0.5f);
+        b.Cylinder(Vector3.Zero, new Vector3(0, 2.8f, 0), 0.16f, 0.1f, 6, capA: false, capC: false, uvScale: 0.5f);
+        b.Cylinder(new Vector3(0, 2.2f, 0), new Vector3(0.6f, 3.6f, 0.2f), 0.07f, 0.04f, 4, capA: false, capC: false, uvScale: 0.5f);
+        b.Cylinder(new Vector3(0, 2.3f, 0), new Vector3(-0.5f, 3.7f, -0.3f), 0.07f, 0.04f, 4, capA: false, capC: false, uvScale: 0.5f);
         b.SubMesh = LeavesSubMesh;
         var start = b.VertexCount;
-        var clusters = new[]
+        var centre = new Vector3(0, 4.2f, 0);
+        const float half = 2.2f, low = 2.4f, high = 6.0f;
+        var turn = rng.Range(0f, 45f) * MathF.PI / 180f;
+        int Corner(Vector3 p, Vector2 uv) => b.Vertex(p, Vector3.Normalize(p - centre + new Vector3(0, 0.6f, 0)), uv);
+        for (var i = 0; i < 4; i++)
         {
-            (new Vector3(0, 4.1f, 0), new Vector3(2.0f, 1.6f, 2.0f)),
-            (new Vector3(0.8f, 3.6f, 0.4f), new Vector3(1.4f, 1.2f, 1.4f)),
-            (new Vector3(-0.7f, 3.7f, -0.5f), new Vector3(1.4f, 1.2f, 1.3f)),
-            (new Vector3(0.1f, 5.0f, -0.2f), new Vector3(1.3f, 1.1f, 1.3f)),
-        };
-        var seed = rng.Range(0, 1000);
-        foreach (var (c, r) in clusters)
-            b.Ellipsoid(c, r, 6, 10, d => 0.85f + 0.3f * Textures.Noise.Value(d.X * 0.5f + 0.5f, d.Z * 0.5f + d.Y * 0.25f + 0.5f, 4, seed));
-        // Darker low and inside, lighter at the top: the crown shades itself.
+            var a = turn + i * MathF.PI / 4f;
+            var across = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * half;
+            var c0 = Corner(new Vector3(-across.X, low, -across.Z), new Vector2(0, 0));
+            var c1 = Corner(new Vector3(-across.X, high, -across.Z), new Vector2(0, 1));
+            var c2 = Corner(new Vector3(across.X, high, across.Z), new Vector2(1, 1));
+            var c3 = Corner(new Vector3(across.X, low, across.Z), new Vector2(1, 0));
+            var facing = Vector3.Cross(Vector3.UnitY, across);
+            b.Triangle(c0, c1, c2, facing);
+            b.Triangle(c0, c2, c3, facing);
+        }
+        // Darker low, lighter at the top: the crown shades itself.
         b.Recolor(start, (p, _) =>
         {
-            var k = Math.Clamp((p.Y - 2.6f) / 3.2f, 0f, 1f);
-            return Color.Lerp(new Color(0.55f, 0.62f, 0.52f), new Color(1.05f, 1.05f, 1f), k);
+            var k = Math.Clamp((p.Y - low) / (high - low), 0f, 1f);
+            return Color.Lerp(new Color(0.7f, 0.75f, 0.68f), new Color(1.05f, 1.05f, 1f), k);
         });
         return b;
     }
@@ -65,9 +77,9 @@ public static class Scenery
     {
         var b = new MeshBuilder(2);
         b.SubMesh = PoleSubMesh;
-        b.Cylinder(Vector3.Zero, new Vector3(0, 0.6f, 0), 0.16f, 0.16f, 8, capA: false, uvScale: 1f);
-        b.Cylinder(new Vector3(0, 0.6f, 0), new Vector3(0, 8f, 0), 0.1f, 0.07f, 8, capA: false, uvScale: 1f);
-        b.Cylinder(new Vector3(0, 7.8f, 0), new Vector3(0, 8.1f, 1.6f), 0.05f, 0.05f, 6, uvScale: 1f);
+        b.Cylinder(Vector3.Zero, new Vector3(0, 0.6f, 0), 0.16f, 0.16f, 6, capA: false, uvScale: 1f);
+        b.Cylinder(new Vector3(0, 0.6f, 0), new Vector3(0, 8f, 0), 0.1f, 0.07f, 6, capA: false, capC: false, uvScale: 1f);
+        b.Cylinder(new Vector3(0, 7.8f, 0), new Vector3(0, 8.1f, 1.6f), 0.05f, 0.05f, 4, capA: false, capC: false, uvScale: 1f);
         b.Box(new Vector3(-0.18f, 7.95f, 1.3f), new Vector3(0.18f, 8.15f, 2.1f));
         b.SubMesh = LampSubMesh;
         b.Box(new Vector3(-0.14f, 7.9f, 1.36f), new Vector3(0.14f, 7.95f, 2.04f), bottom: true, top: false);
@@ -75,43 +87,45 @@ public static class Scenery
     }
 
     /// <summary>
-    /// A steel railing along a line: posts every <paramref name="postSpacing"/> metres, a top rail, a
-    /// middle rail and thin balusters; height 1.1 m above the line.
+    /// A steel railing along a line, <paramref name="height"/> tall: one upright quad per bay of
+    /// <paramref name="postSpacing"/> metres, its picture (<see cref="Textures.TextureLibrary.Railing"/>)
+    /// drawing the posts, rails and balusters, which cut out the rest. A modelled baluster every 25 cm
+    /// cost some 13,000 vertices per 100 m; a bay costs four.
     /// </summary>
-    public static void Railing(MeshBuilder b, Polyline line, float postSpacing = 2.5f, float height = 1.1f, float balusterSpacing = 0.25f)
+    public static void Railing(MeshBuilder b, Polyline line, float postSpacing = 2.5f, float height = 1.1f)
     {
-        foreach (var s in line.Every(postSpacing))
-        {
-            var p = line.PointAt(s);
-            b.Box(p + new Vector3(-0.04f, 0, -0.04f), p + new Vector3(0.04f, height, 0.04f), 0.5f, bottom: false);
-        }
         foreach (var (a, c) in line.Pieces(postSpacing))
         {
-            b.Beam(a + new Vector3(0, height - 0.06f, 0), c + new Vector3(0, height - 0.06f, 0), 0.05f, 0.06f, 0.5f);
-            b.Beam(a + new Vector3(0, 0.45f, 0), c + new Vector3(0, 0.45f, 0), 0.04f, 0.05f, 0.5f);
-            b.Beam(a + new Vector3(0, 0.08f, 0), c + new Vector3(0, 0.08f, 0), 0.04f, 0.04f, 0.5f);
-            var piece = new Polyline([a, c]);
-            foreach (var t in piece.Every(balusterSpacing, 0.12f))
-            {
-                var q = piece.PointAt(t);
-                b.Box(q + new Vector3(-0.012f, 0.1f, -0.012f), q + new Vector3(0.012f, height - 0.05f, 0.012f), 0.5f, bottom: false, top: false);
-            }
+            var along = c - a;
+            var u = along.Length() / postSpacing;
+            var normal = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, along));
+            var up = new Vector3(0, height, 0);
+            b.Quad(a, a + up, c + up, c, normal, new Vector2(0, 0), new Vector2(0, 1), new Vector2(u, 1), new Vector2(u, 0));
         }
     }
 
     /// <summary>A kerb of stone blocks along a line (its centre on the line), following the line's height.</summary>
     public static void Kerb(MeshBuilder b, Polyline line, float width = 0.15f, float height = 0.15f)
     {
-        foreach (var (a, c) in line.Pieces(25f))
-            b.Beam(a - new Vector3(0, 0.02f, 0), c - new Vector3(0, 0.02f, 0), width, height + 0.02f, 0.5f);
+        // Blocks butt against each other: only the run's two ends are closed.
+        var pieces = line.Pieces(25f).ToList();
+        for (var i = 0; i < pieces.Count; i++)
+        {
+            var (a, c) = pieces[i];
+            b.Beam(a - new Vector3(0, 0.02f, 0), c - new Vector3(0, 0.02f, 0), width, height + 0.02f, 0.5f, capA: i == 0, capC: i == pieces.Count - 1);
+        }
     }
 
-    /// <summary>Sub-meshes of a building: facade (3 m bays per texture tile), roof, then plinth and trim.</summary>
-    public const int FacadeSubMesh = 0, RoofSubMesh = 1, TrimSubMesh = 2, WindowSubMesh = 3;
+    /// <summary>Sub-meshes of a building: facade (3 m bays per texture tile, each with its window), roof, then plinth and trim.</summary>
+    public const int FacadeSubMesh = 0, RoofSubMesh = 1, TrimSubMesh = 2;
 
-    /// <summary>A block building on the ground: rectangular footprint turned by a heading, storeys of 3 m, a parapet and a plinth.</summary>
+    /// <summary>
+    /// A block building on the ground: rectangular footprint turned by a heading, storeys of 3 m, a
+    /// parapet and a plinth. The windows are in the facade's picture, one per bay and storey: modelled
+    /// windows (a quad each) made a block of the town some 20,000 vertices.
+    /// </summary>
     public static void Building(MeshBuilder b, Vector3 center, float width, float depth, int storeys, float headingDegrees,
-        int facadeSubMesh = FacadeSubMesh, int roofSubMesh = RoofSubMesh, int trimSubMesh = TrimSubMesh, int windowSubMesh = WindowSubMesh)
+        int facadeSubMesh = FacadeSubMesh, int roofSubMesh = RoofSubMesh, int trimSubMesh = TrimSubMesh)
     {
         var saved = b.Transform;
         b.Transform = Matrix4x4.CreateRotationY(headingDegrees * MathF.PI / 180f) * Matrix4x4.CreateTranslation(center) * saved;
@@ -124,20 +138,6 @@ public static class Scenery
             var bays = MathF.Max(1, MathF.Round(len / 3f));
             b.Quad(new Vector3(a.X, 0.5f, a.Z), new Vector3(a.X, h, a.Z), new Vector3(c.X, h, c.Z), new Vector3(c.X, 0.5f, c.Z), n,
                 new Vector2(0, 0), new Vector2(0, storeys), new Vector2(bays, storeys), new Vector2(bays, 0));
-            // One window per bay and storey, standing 2 cm proud of the wall.
-            b.SubMesh = windowSubMesh;
-            var along = (c - a) / bays;
-            var unit = Vector3.Normalize(along);
-            var lift = n * 0.02f;
-            for (var i = 0; i < bays; i++)
-                for (var f = 0; f < storeys; f++)
-                {
-                    var mid = a + along * (i + 0.5f) + lift;
-                    float y0 = f * 3f + 1.0f, y1 = f * 3f + 2.5f, w = MathF.Min(0.8f, along.Length() * 0.3f);
-                    b.Quad(mid - unit * w + new Vector3(0, y0, 0), mid - unit * w + new Vector3(0, y1, 0), mid + unit * w + new Vector3(0, y1, 0), mid + unit * w + new Vector3(0, y0, 0), n,
-                        new Vector2(0, 0), new Vector2(0, 1), new Vector2(1, 1), new Vector2(1, 0));
-                }
-            b.SubMesh = facadeSubMesh;
         }
         Face(new Vector3(-hw, 0, -hd), new Vector3(hw, 0, -hd), -Vector3.UnitZ);
         Face(new Vector3(hw, 0, -hd), new Vector3(hw, 0, hd), Vector3.UnitX);

@@ -180,7 +180,7 @@ public static class LightPracticeRoad
                 planted++;
             }
         // As the build-up makes foliage: two-sided, with the soft-occlusion leaves.
-        var leaves = m.Get("leaves_double", Color.White, m.Textures.Leaves, 0.05f);
+        var leaves = m.Get("leaves_double", Color.White, m.Textures.Crown, 0.05f);
         leaves.Shader = Shader.Find("Nature/Tree Soft Occlusion Leaves") ?? throw new InvalidOperationException("the engine has no foliage shader");
         leaves.SetFloat("_AO", 0.11f);
         leaves.SetFloat("_Occlusion", 0.11f);

@@ -181,7 +181,7 @@ public static class Subject2Course
             foreach (var (a, b) in side.Pieces(5f)) wallCollision.Beam(a, b, 0.3f, 1.1f);
             var rail = new MeshBuilder();
             Scenery.Railing(rail, side);
-            SceneKit.MeshNode(place.Facilities, (facing.X < 0 ? "langan_double_podao_xi" : "langan_double_podao_dong"), rail, m.Metal);
+            SceneKit.MeshNode(place.Facilities, (facing.X < 0 ? "langan_double_podao_xi" : "langan_double_podao_dong"), rail, m.Railing(2.5f, 1.1f, 0.25f));
         }
         SceneKit.MeshNode(place.Facilities, "podao_dangqiang", walls, m.Concrete);
         place.Collision("podao_hulan", wallCollision);
@@ -215,9 +215,9 @@ public static class Subject2Course
         var m = place.Materials;
         foreach (var (name, at, w, d, storeys, wall) in Houses)
         {
-            var b = new MeshBuilder(4);
+            var b = new MeshBuilder(3);
             Scenery.Building(b, at, w, d, storeys, 0f);
-            SceneKit.MeshNode(place.Buildings, "jianzhu_" + name, b, m.Facade(name, wall), m.Roof, m.Concrete, m.Glass);
+            SceneKit.MeshNode(place.Buildings, "jianzhu_" + name, b, m.Facade(name, wall), m.Roof, m.Concrete);
             var c = new MeshBuilder();
             Scenery.BuildingCollision(c, at, w, d, storeys, 0f);
             place.Collision("jianzhu_" + name, c, PlaceNames.AiStopLayer);
@@ -264,7 +264,7 @@ public static class Subject2Course
         {
             var rail = new MeshBuilder();
             Scenery.Railing(rail, line, 3f, 1.8f);
-            SceneKit.MeshNode(place.Facilities, "langan_double_weiqiang_" + name, rail, m.Metal);
+            SceneKit.MeshNode(place.Facilities, "langan_double_weiqiang_" + name, rail, m.Railing(3f, 1.8f, 0.25f));
             foreach (var (a, b) in line.Pieces(50f)) walls.Beam(a, b, 0.3f, 1.8f);
         }
         place.Collision("weiqiang", walls);
@@ -329,7 +329,7 @@ public static class Subject2Course
     {
         var m = place.Materials;
         var rng = Prng.For("kemu2-trees");
-        place.Template("shu_double", Scenery.BroadleafTree(rng).ToMesh("shu_double"), m.Leaves, m.Bark);
+        place.Template("shu_double", Scenery.BroadleafTree(rng).ToMesh("shu_double"), m.Crown, m.Bark);
         place.Template("songshu_double", Scenery.ConiferTree().ToMesh("songshu_double"), m.Get("leaves_conifer", new Color(0.7f, 0.85f, 0.7f), m.Textures.Leaves, 0.05f), m.Bark);
 
         // A hedge of conifers just inside the fence, leaving the gate free.

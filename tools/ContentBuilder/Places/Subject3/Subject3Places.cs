@@ -54,9 +54,9 @@ internal static class Subject3Places
         // The building and its wall, behind the pavement.
         var wallX = westEdge - PavementOuter - 0.5f;
         var center = new Vector3(wallX - 35f, 0, SchoolGateZ);
-        var b = new MeshBuilder(4);
+        var b = new MeshBuilder(3);
         Scenery.Building(b, center, 20f, 60f, 4, 0f);
-        SceneKit.MeshNode(place.Buildings, "jianzhu_xuexiao", b, m.Facade("xuexiao", new Color(0.95f, 0.88f, 0.65f)), m.Roof, m.Concrete, m.Glass);
+        SceneKit.MeshNode(place.Buildings, "jianzhu_xuexiao", b, m.Facade("xuexiao", new Color(0.95f, 0.88f, 0.65f)), m.Roof, m.Concrete);
         var c = new MeshBuilder();
         Scenery.BuildingCollision(c, center, 20f, 60f, 4, 0f);
         var wall = new MeshBuilder();
@@ -134,8 +134,8 @@ internal static class Subject3Places
         foreach (var (name, line) in runs)
         {
             var b = new MeshBuilder();
-            Scenery.Railing(b, line, 3f, 1.0f, 0.5f);
-            SceneKit.MeshNode(place.Facilities, "langan_double_" + name, b, m.Metal);
+            Scenery.Railing(b, line, 3f, 1.0f);
+            SceneKit.MeshNode(place.Facilities, "langan_double_" + name, b, m.Railing(3f, 1.0f, 0.5f));
         }
     }
 

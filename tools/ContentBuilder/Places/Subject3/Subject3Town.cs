@@ -19,13 +19,13 @@ internal static class Subject3Town
         ("jumin_hong", new Color(0.80f, 0.62f, 0.52f)),
     ];
 
-    private const int RoofSub = 4, TrimSub = 5, WindowSub = 6, PerChunk = 30;
+    private const int RoofSub = 4, TrimSub = 5, PerChunk = 30;
 
     public static void Buildings(PlaceBuilder place, List<RoadEdge> edges, KeepOut keepOut)
     {
         var m = place.Materials;
         var rng = Prng.For("kemu3-town");
-        var materials = Facades.Select(f => m.Facade(f.name, f.wall)).Append(m.Roof).Append(m.Concrete).Append(m.Glass).ToArray();
+        var materials = Facades.Select(f => m.Facade(f.name, f.wall)).Append(m.Roof).Append(m.Concrete).ToArray();
         var setback = RoadKit.Shoulder + 0.075f + Pavement + 6f;
         MeshBuilder? chunk = null, collision = null;
         int inChunk = 0, chunks = 0;
@@ -66,9 +66,9 @@ internal static class Subject3Town
                 float hx = (alongX ? width : depth) / 2, hz = (alongX ? depth : width) / 2;
                 if (inField && keepOut.IsClear(center.X, center.Z, MathF.Max(hx, hz)) && ClearOfRoads(center, hx, hz))
                 {
-                    chunk ??= new MeshBuilder(7);
+                    chunk ??= new MeshBuilder(6);
                     collision ??= new MeshBuilder();
-                    Scenery.Building(chunk, center, width, depth, storeys, heading, rng.Range(0, Facades.Length), RoofSub, TrimSub, WindowSub);
+                    Scenery.Building(chunk, center, width, depth, storeys, heading, rng.Range(0, Facades.Length), RoofSub, TrimSub);
                     Scenery.BuildingCollision(collision, center, width, depth, storeys, heading);
                     keepOut.Rect(center.X - hx - 4f, center.Z - hz - 4f, center.X + hx + 4f, center.Z + hz + 4f);
                     if (++inChunk == PerChunk) Flush();

@@ -237,7 +237,11 @@ public class SimulationRunTests
 
         var car = s.Manager.m_car!;
         var spawns = SimulationPlacement.Spawns(InitCity.instance!.Transform, 4);
-        Assert.Contains(spawns, t => Vector3.Distance(t.Position, car.Transform.Position) < 0.01f && MathF.Abs(t.EulerAngles.Y - car.Transform.EulerAngles.Y) < 0.01f);
+        var spawn = Assert.Single(spawns);
+        // Horizontally: the rig controller frees the body, which then settles on the ground.
+        Assert.True(Vector2.Distance(new(spawn.Position.X, spawn.Position.Z), new(car.Transform.Position.X, car.Transform.Position.Z)) < 0.01f,
+            $"car at {car.Transform.Position}, spawn at {spawn.Position}");
+        Assert.Equal(spawn.EulerAngles.Y, car.Transform.EulerAngles.Y, 2);
         Assert.NotNull(s.Manager.people);
         Assert.False(s.Manager.people.ActiveSelf);
         Assert.Equal(2f, s.Manager.chaseCamera!.GetComponentInChildren<Camera>()!.Depth);

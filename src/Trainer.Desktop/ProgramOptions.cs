@@ -87,7 +87,7 @@ public sealed class ProgramOptions
 
     private static readonly Option<string?> DemoOption = new("--demo")
     {
-        Description = "developer demo: " + string.Join(", ", DemoCatalog.All.Select(d => $"{d.Name} ({d.Summary})")),
+        Description = "developer demo to start (listed above)",
         HelpName = string.Join('|', DemoCatalog.All.Select(d => d.Name)),
     };
 
@@ -216,7 +216,11 @@ public sealed class ProgramOptions
 
     private static RootCommand BuildCommand()
     {
-        var root = new RootCommand("The driving-test trainer. Without options: the engine demo in a window, with the stand-in servers.");
+        // The demos' summaries would make the --demo line long; they get a list of their own.
+        var width = DemoCatalog.All.Max(d => d.Name.Length);
+        var demos = string.Join('\n', DemoCatalog.All.Select(d => $"  {d.Name.PadRight(width)}  {d.Summary}"));
+        var root = new RootCommand(
+            "The driving-test trainer. Without options: the engine demo in a window, with the stand-in servers.\n\nDemos (--demo NAME):\n" + demos);
         Option[] all =
         [
             HostOption, SceneOption, ServersOption, DataDirOption, WidthOption, HeightOption, FullScreenOption,

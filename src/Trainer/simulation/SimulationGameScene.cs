@@ -5,6 +5,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Tolvan;
+using Trainer.App;
 using Trainer.Platform;
 using Vector3 = System.Numerics.Vector3;
 
@@ -19,6 +20,9 @@ public static class SimulationGameScene
 
     /// <summary>The ground's side, metres; its collider is found by the name "kongqidimian".</summary>
     public const float GroundSize = 200f;
+
+    /// <summary>Adds the scene to the application's scenes, for "--scene SimulationGame" and the older start road's reload.</summary>
+    public static void Register() => AppScenes.Add(new AppScene(Name, Build));
 
     public static void Build(Scene scene)
     {

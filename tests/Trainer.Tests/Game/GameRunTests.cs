@@ -171,4 +171,22 @@ public class GameRunTests
         // No descriptor at 7: clean-up only.
         Assert.Equal(2, run.Game.Way!.ChildCount);
     }
+
+    [Fact]
+    public void The_unused_scene_loads_build_a_cached_place_and_refuse_bytes_that_are_no_bundle()
+    {
+        using var run = new GameRun();
+        run.InitScene(run.Record(GameMode.AutoDemonstration, run.Plan("L", (0, 1, null, null, null))));
+        Assert.True(run.UntilStarted());
+        var places = Engine.Core.EngineObject.FindObjectsOfType<InitCity>().Length;
+        var load = run.Game.StartCoroutine(run.Game.LoadScene("演示考场_13800000000"));
+        Assert.True(run.T.FramesUntil(() => load.IsFinished));
+        run.T.Frame();
+        Assert.Contains(run.T.LogTexts, l => l.Contains("加载本地模型用时"));
+        Assert.Equal(places + 1, Engine.Core.EngineObject.FindObjectsOfType<InitCity>().Length);
+
+        var missing = run.Game.StartCoroutine(run.Game.LoadScene("没有"));
+        Assert.True(run.T.FramesUntil(() => missing.IsFinished));
+        Assert.Contains("加载服务器场景资源失败", run.T.Errors);
+    }
 }

@@ -189,4 +189,36 @@ public class GameRunTests
         Assert.True(run.T.FramesUntil(() => missing.IsFinished));
         Assert.Contains("加载服务器场景资源失败", run.T.Errors);
     }
+
+    [Theory]
+    [InlineData(new[] { 0d, 10, 20, 30, 40, 50 }, 90f)]
+    [InlineData(new[] { 0d, -10 }, 270f)]
+    public void The_car_faces_the_fifth_sphere_or_the_last_of_fewer_even_right_after_a_switch(double[] xs, float heading)
+    {
+        using var run = new GameRun();
+        var points = xs.Select(x => (x, 1, (string?)null, (string?)null, (string?)null)).ToArray();
+        // The first route runs the other way, so a sphere of it left under "Way" would turn the car round.
+        var reversed = xs.Select(x => (-x, 1, (string?)null, (string?)null, (string?)null)).ToArray();
+        run.InitScene(run.Record(GameMode.AutoDemonstration, run.Plan("F1", reversed), run.Plan("F2", points)));
+        Assert.True(run.UntilStarted());
+        Assert.Equal((heading + 180f) % 360f, run.Car.Transform.EulerAngles.Y, 1);
+
+        // A new layout that places the car, as the restart of a switched route does.
+        GamePeers.Screens.ChooseIndex = 1;
+        run.T.ClearLogs();
+        run.Game.StartCoroutine(run.Game.LoadTeachPlan(JsonManagerGame.CurData, false, true, true));
+        Assert.True(run.T.FramesUntil(() => run.T.LogTexts.Any(l => l.Contains("设置完车辆角度之后的车辆角度"))));
+        Assert.Equal(heading, run.Car.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void With_no_sphere_the_car_keeps_the_heading_of_the_first_step()
+    {
+        using var run = new GameRun();
+        run.InitScene(run.Record(GameMode.AutoDemonstration, run.Plan("F3", (7, 2, "PREPARE_GET_IN_THE_CAR", "上车", null))));
+        Assert.True(run.UntilStarted());
+        Assert.Equal(0, run.Game.Way!.ChildCount);
+        Assert.Equal(7f, run.Car.Transform.Position.X, 1);
+        Assert.Equal(0f, run.Car.Transform.EulerAngles.Y, 1);
+    }
 }

@@ -7,7 +7,10 @@ namespace Trainer.Tests;
 
 /// <summary>
 /// A headless engine host on the manual clock with scripted input and its own data folder. Every
-/// manager singleton is forgotten before and after, so each test starts with fresh ones.
+/// manager singleton is forgotten before and after, so each test starts with fresh ones, and so is
+/// every scene object a static field of the trainer still holds: the engine does not destroy a
+/// disposed host's objects, so such a field would hand an earlier case's car, city or panel, still
+/// alive, to the next.
 /// </summary>
 public sealed class TestHost : IDisposable
 {
@@ -31,6 +34,7 @@ public sealed class TestHost : IDisposable
             StreamingAssetsPath = streamingAssets ?? defaults.StreamingAssetsPath,
         });
         Host.InputOverride = Input;
+        StaticSceneObjects.Forget();
     }
 
     public EngineHost Host { get; }
@@ -47,6 +51,7 @@ public sealed class TestHost : IDisposable
     public void Dispose()
     {
         SingletonRegistry.ResetAll();
+        StaticSceneObjects.Forget();
         Host.Dispose();
         Debug.WriteToStandardError = true;
         // A shell started in the case may have switched the log off; the next case starts with it on.

@@ -47,8 +47,19 @@ public class PlayCarHandGear : Behaviour
     public Sprite? nullImg, oneImg, twoImg, threeImg, fourImg, fiveImg, backImg;
     public SceneObject? gearBackBtn, gearOneBtn, gearTwoBtn, gearThreeBtn, gearFourBtn, gearFiveBtn;
     public Transform? gearBack, gearOne, gearTwo, gearThree, gearFour, gearFive, gearN;
-    /// <summary>The selected position; neutral until the first selection.</summary>
-    public static GearLabel gearLabel = GearLabel.N;
+    private static GearLabel s_gearLabel = GearLabel.N;
+
+    /// <summary>The selected position; neutral until the first selection, and again with a new host.</summary>
+    public static GearLabel gearLabel
+    {
+        get => s_gearLabel;
+        set
+        {
+            // Set without a lever too (by the rig, or a test): it must still go back to neutral.
+            ResetWithTheHost();
+            s_gearLabel = value;
+        }
+    }
     public bool isBack;
 
     private readonly OnceLog m_log = new("PlayCarHandGear");
@@ -62,7 +73,7 @@ public class PlayCarHandGear : Behaviour
         s_resetRegistered = true;
         SingletonRegistry.Register(static () =>
         {
-            gearLabel = GearLabel.N;
+            s_gearLabel = GearLabel.N;
             instance = null;
             s_resetRegistered = false;
         });

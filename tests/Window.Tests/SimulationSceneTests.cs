@@ -68,6 +68,10 @@ public sealed class SimulationSceneTests : IDisposable
         pixels.Expect(Differs(pixels), "the view shows more than one colour", shot);
         // The in-car view first (view index 1): the camera sits in the car.
         Assert.True(System.Numerics.Vector3.Distance(camera.Transform.Position, car.Transform.Position) < 3f, $"camera at {camera.Transform.Position}, car at {car.Transform.Position}");
+
+        // Leave the run while the window still draws, so its cameras and their pictures go with this host.
+        Agreement.Instance!.CallLastPage();
+        host.RunFrames(2, 1f / 60f);
     }
 
     [WindowFact]

@@ -152,18 +152,12 @@ internal sealed unsafe class GpuTextures : IDisposable
         return false;
     }
 
-    /// <summary>Frees every texture and render target uploaded so far; each is made again on its next use.</summary>
-    public void ReleaseAll()
+    public void Dispose()
     {
         foreach (var u in m_textures.Values) Rlgl.UnloadTexture(u.Id);
         m_textures.Clear();
         foreach (var t in m_targets.Values) RL.UnloadRenderTexture(t);
         m_targets.Clear();
-    }
-
-    public void Dispose()
-    {
-        ReleaseAll();
         RL.UnloadTexture(m_white);
     }
 }

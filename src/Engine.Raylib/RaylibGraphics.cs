@@ -551,13 +551,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
     }
 
-    /// <summary>
-    /// Frees the GPU side of every texture and render texture drawn so far. A host that ends does not
-    /// destroy its objects, so where one window outlives several hosts (the window tests) their
-    /// targets would pile up until the driver can make no more.
-    /// </summary>
-    public void ReleaseTextures() => m_textures.ReleaseAll();
-
     public void Dispose()
     {
         if (m_disposed) return;

@@ -27,8 +27,6 @@ public sealed class WindowFixture : IDisposable
     {
         var display = Display ?? throw new InvalidOperationException("no window: the test should have been skipped");
         Engine.Debug.WriteToStandardError = false;
-        // Nothing of an earlier test's host is drawn again; its textures and targets go with it.
-        display.Graphics.ReleaseTextures();
         var host = new EngineHost(new EngineOptions { PersistentDataPath = Path.Combine(Path.GetTempPath(), "window-tests") }, display);
         Graphics.Install(display.Graphics);
         return host;

@@ -12,7 +12,7 @@ public static class GamePeers
 
     public static IGameTrigger Trigger { get; set; } = new StandInGameTrigger();
 
-    public static IRunControl RunControl { get; set; } = new StandInRunControl();
+    public static IGameLightExam LightExam { get; set; } = new StandInGameLightExam();
 
     /// <summary>Back to the stand-ins (tests, a new host).</summary>
     public static void Reset()
@@ -20,6 +20,6 @@ public static class GamePeers
         Screens = new StandInGameScreens();
         Judgment = new StandInGameJudgment();
         Trigger = new StandInGameTrigger();
-        RunControl = new StandInRunControl();
+        LightExam = new StandInGameLightExam();
     }
 }

@@ -53,7 +53,12 @@ public class PreparationChainTests
 
     private static bool Driving(GameRun run) => run.Car.t is { } t && t.IsPlaying();
 
-    private static void AnimationEnds() => PlayerCarAnimation.Instance!.AnimationPlayEnd();
+    /// <summary>Frames until the step's animation has ended and the engine asked for the next speech.</summary>
+    private static List<string> HeardAfterAnimation(GameRun run)
+    {
+        Assert.True(run.T.FramesUntil(() => run.Out.Count > 0, 60));
+        return Heard(run);
+    }
 
     [Fact]
     public void The_chain_speaks_and_plays_each_step_waits_at_the_get_on_step_and_starts_the_drive()
@@ -67,12 +72,10 @@ public class PreparationChainTests
         run.Send("PlayFinshed", null);
         Assert.Equal(StateType.UpCar, Animating);
         Assert.Equal(-1, run.Game.skipIndex);
-        AnimationEnds();
-        Assert.Equal(["say 调整座椅"], Heard(run));
+        Assert.Equal(["say 调整座椅"], HeardAfterAnimation(run));
         run.Send("PlayFinshed", null);
         Assert.Equal(StateType.Seat, Animating);
-        AnimationEnds();
-        Assert.Equal(["say 上车准备完成"], Heard(run));
+        Assert.Equal(["say 上车准备完成"], HeardAfterAnimation(run));
 
         // The get-on step waits for a skip; it is being spoken, so one skip moves on.
         run.Send("PlayFinshed", null);

@@ -61,8 +61,9 @@ public partial class JsonManagerGame
 
         if (car is not null)
         {
-            GamePeers.Trigger.Attach(car, Controls);
-            GamePeers.Trigger.DeleteCreatObject();
+            var trigger = car.GetComponent<PlayCarTrigger>() ?? car.SceneObject.AddComponent<PlayCarTrigger>();
+            if (Controls is { } controls) controls.carTrigger = trigger;
+            trigger.DeleteCreatObject();
         }
 
         if (IsAutomatic)
@@ -109,7 +110,7 @@ public partial class JsonManagerGame
             }
             CarManager.GetInstance().StartEngine(true);
             if (car?.GetComponent<Rigidbody>() is { IsKinematic: true } body) body.IsKinematic = false;
-            GamePeers.Trigger.SetEnabled(false);
+            if (car?.GetComponent<PlayCarTrigger>() is { } trigger) trigger.Enabled = false;
         }
 
         people?.SetActive(false);
@@ -239,7 +240,7 @@ public partial class JsonManagerGame
         SendHost("PlayTTS", "");
         GamePeers.Judgment.ClearRunFlags();
         GamePeers.Judgment.JudmentDicInit();
-        if (GamePeers.Trigger.Exists) GamePeers.Trigger.StopClip();
+        PlayCarTrigger.Instance?.StopAudioClip();
         isStart = false;
         HideControls();
         GamePeers.Judgment.ClearDeductionData();

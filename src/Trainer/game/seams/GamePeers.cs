@@ -10,7 +10,7 @@ public static class GamePeers
 
     public static IGameJudgment Judgment { get; set; } = new StandInGameJudgment();
 
-    public static IGameTrigger Trigger { get; set; } = new StandInGameTrigger();
+    public static IProjectGroup ProjectGroup { get; set; } = new StandInProjectGroup();
 
     public static IGameLightExam LightExam { get; set; } = new StandInGameLightExam();
 
@@ -19,7 +19,7 @@ public static class GamePeers
     {
         Screens = new StandInGameScreens();
         Judgment = new StandInGameJudgment();
-        Trigger = new StandInGameTrigger();
+        ProjectGroup = new StandInProjectGroup();
         LightExam = new StandInGameLightExam();
     }
 }

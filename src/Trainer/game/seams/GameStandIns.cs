@@ -57,18 +57,12 @@ public sealed class StandInGameJudgment : IGameJudgment
     public void ClearRunFlags() => StandInGameScreens.Say("Judgment run, pressing flag and time cleared");
 }
 
-/// <summary>No teaching trigger yet.</summary>
-public sealed class StandInGameTrigger : IGameTrigger
+/// <summary>No project list yet: never shown.</summary>
+public sealed class StandInProjectGroup : IProjectGroup
 {
-    public bool Exists => false;
+    public bool Shown => false;
 
-    public void StopClip() => StandInGameScreens.Say("PlayCarTrigger clip stopped");
-
-    public void Attach(PlayCar car, ControlPanel? controls) => StandInGameScreens.Say("PlayCarTrigger added to " + car.Name);
-
-    public void DeleteCreatObject() => StandInGameScreens.Say("PlayCarTrigger.DeleteCreatObject");
-
-    public void SetEnabled(bool enabled) => StandInGameScreens.Say("PlayCarTrigger enabled " + enabled);
+    public void ChangeProjectUIItem(int index) => StandInGameScreens.Say("ProjectGroupPanel.ChangeProjectUIItem " + index);
 }
 
 /// <summary>No light exam yet: the speech end is logged with an empty count.</summary>

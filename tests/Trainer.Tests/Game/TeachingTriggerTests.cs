@@ -75,6 +75,35 @@ public class TeachingTriggerTests
     }
 
     [Fact]
+    public void A_pause_holds_the_point_voice_and_its_finished_timer()
+    {
+        using var run = Started(GameMode.AutoDemonstration, "T3",
+            Point(0, 1),
+            Point(12, 2, "左转", "前方路口左转", null, "左转向灯"),
+            Point(24, 1));
+        File.WriteAllBytes(JsonManagerGame.VoiceFolder() + "/" + JsonManagerGame.VoiceFileName(1, "前方路口左转"), Wav(2f));
+        run.Send("StartGame", null);
+        Assert.True(run.T.FramesUntil(() => Count(run, "播放音频文件：") == 1, 60));
+        Assert.True(VoiceTipPanel.Shown);
+        var source = PlayCarTrigger.Instance!.audioSource!;
+        Assert.True(source.IsPlaying);
+
+        ControlPanel.Instance!.StopAndPlay(false);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(source.IsPlaying);
+        run.T.Frames(300);
+        Assert.Equal(0, Count(run, "语音播报完毕回调"));
+        Assert.False(RouteEnded(run));
+
+        ControlPanel.Instance.StopAndPlay(true);
+        Assert.True(source.IsPlaying);
+        Assert.True(run.T.FramesUntil(() => Count(run, "语音播报完毕回调") == 1, 5));
+        Assert.False(VoiceTipPanel.Shown);
+        Assert.True(run.T.FramesUntil(() => RouteEnded(run), 60));
+        Assert.Equal(1, Count(run, "语音播报完毕回调"));
+    }
+
+    [Fact]
     public void Guided_teaching_waits_for_the_checklist_ticked_by_the_controls_or_for_jump()
     {
         using var run = Started(GameMode.GuidedTeaching, "T2",
@@ -114,6 +143,24 @@ public class TeachingTriggerTests
         Assert.True(TeachPanelShown());
         panel.jumpBtn!.OnClick.Invoke();
         Assert.True(run.T.FramesUntil(() => RouteEnded(run), 60));
+    }
+
+    [Fact]
+    public void A_voice_ending_during_a_guided_step_leaves_the_car_standing_even_with_a_hidden_voice_panel_about()
+    {
+        using var run = Started(GameMode.GuidedTeaching, "T4",
+            Point(0, 1),
+            Point(12, 2, "起步", "踩刹车", null, "行车制动踏板(刹车)"),
+            Point(24, 1));
+        File.WriteAllBytes(JsonManagerGame.VoiceFolder() + "/" + JsonManagerGame.VoiceFileName(1, "踩刹车"), Wav(0.5f));
+        UIManager.Instance.OpenPanel<VoiceTipPanel>()!.OnClose();
+        run.Send("StartGame", null);
+        Assert.True(run.T.FramesUntil(TeachPanelShown, 60));
+        Assert.True(run.T.FramesUntil(() => Count(run, "语音播报完毕回调") == 1, 5));
+        var at = run.Car.Transform.Position;
+        run.T.Frames(120);
+        Assert.Equal(at, run.Car.Transform.Position);
+        Assert.True(TeachPanelShown());
     }
 
     private static bool TeachPanelShown() => UIManager.Instance.GetScript<TeachPanel>() is { } panel && panel.SceneObject.ActiveInHierarchy;

@@ -551,6 +551,13 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
     }
 
+    /// <summary>
+    /// Frees the GPU side of every texture and render texture drawn so far; each is uploaded or made
+    /// again when next used. For a window that outlives its engine hosts (the window tests start one
+    /// host after another on it), so that the pictures of finished hosts do not pile up.
+    /// </summary>
+    public void ReleaseTextures() => m_textures.ReleaseAll();
+
     public void Dispose()
     {
         if (m_disposed) return;

@@ -13,9 +13,7 @@ public sealed class WorldDemoTests(WindowFixture window)
     public void The_outline_scene_draws_a_ring_in_the_outline_colour_round_the_model_it_outlined_at_the_start()
     {
         using var host = window.StartHost();
-        // The smaller place: the window tests share one GPU context, and with the subject-3 place loaded
-        // here as well as the loader test's, later tests could no longer make render textures.
-        WorldDemo.Register("Kemu2Demo", outline: true);
+        WorldDemo.Register(null, outline: true);
         SceneManager.LoadScene(WorldDemo.SceneName);
         SceneObject? model = null;
         for (var i = 0; i < 20 && model is null; i++)

@@ -18,6 +18,9 @@ public static class Program
     public static int Main(string[] args)
     {
         SceneGame.Register();
+        SimulationGameScene.Register();
+        // The editors' scene, for "--scene SceneEditor" on the desktop and under a host.
+        SceneEditor.Register();
         var (options, exitCode) = ProgramOptions.Parse(args, Console.Out, Console.Error);
         if (options is null) return exitCode;
 

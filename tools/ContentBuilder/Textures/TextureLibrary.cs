@@ -103,8 +103,11 @@ public sealed class TextureLibrary
         return c.WithAlpha(hole ? 0f : 1f);
     }), "leaves"));
 
-    /// <summary>Where the crown picture's bark strip ends (v from 0 up to here); the crown fills the rest.</summary>
+    /// <summary>Where the crown picture's bark strip ends (v from 0 up to here).</summary>
     public const float CrownBarkStrip = 0.1f;
+
+    /// <summary>Where the crown itself starts: the clear band below keeps the bark out of the crown's smaller mipmap levels.</summary>
+    public const float CrownStart = 0.2f;
 
     /// <summary>
     /// A broad-leaved tree's picture: along the bottom a strip of bark for the trunk, above it the crown
@@ -126,7 +129,8 @@ public sealed class TextureLibrary
                 var k = 0.65f + 0.5f * Fractal(u, strip, 16, 3, 61);
                 return new Color(0.36f * k, 0.27f * k, 0.19f * k);
             }
-            var v = (strip - CrownBarkStrip) / (1f - CrownBarkStrip);
+            if (strip < CrownStart) return new Color(0.2f, 0.35f, 0.12f, 0f);
+            var v = (strip - CrownStart) / (1f - CrownStart);
             // How deep inside the silhouette (0 at the rim), the lumps' union.
             var depth = lumps.Max(l => 1f - MathF.Sqrt((u - l.x) * (u - l.x) + (v - l.y) * (v - l.y)) / l.r);
             var cluster = Fractal(u, v, 8, 3, 73);

@@ -31,7 +31,7 @@ public static class Scenery
         b.Remap(0, uv => new Vector2(uv.X * 0.25f, Textures.TextureLibrary.CrownBarkStrip * 0.5f));
         var start = b.VertexCount;
         var centre = new Vector3(0, 4.2f, 0);
-        const float half = 2.2f, low = 2.4f, high = 6.0f, bottom = Textures.TextureLibrary.CrownBarkStrip;
+        const float half = 2.2f, low = 2.4f, high = 6.0f, bottom = Textures.TextureLibrary.CrownStart;
         var turn = rng.Range(0f, 45f) * MathF.PI / 180f;
         int Corner(Vector3 p, Vector2 uv) => b.Vertex(p, Vector3.Normalize(p - centre + new Vector3(0, 0.6f, 0)), uv);
         for (var i = 0; i < 4; i++)

@@ -5,6 +5,7 @@ using Trainer.App;
 using Trainer.Desktop.Demo;
 using Trainer.Platform;
 using Trainer.Servers;
+using Tolvan;
 
 namespace Trainer.Desktop;
 
@@ -16,6 +17,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        SceneGame.Register();
         var (options, exitCode) = ProgramOptions.Parse(args, Console.Out, Console.Error);
         if (options is null) return exitCode;
 
@@ -66,6 +68,8 @@ public static class Program
     private static int RunHeadless(ProgramOptions options, EngineOptions engineOptions)
     {
         using var host = new EngineHost(engineOptions, new PacedDisplay());
+        // Speech replies are MP3; they decode through raylib without a window or a device.
+        Engine.Raylib.Audio.RaylibAudio.InstallDecoders();
         using var stdio = StdioHostProgram.Attach(host);
         LoadFirstScene(options);
         return host.Run();

@@ -75,7 +75,7 @@ public static class FuzzBenchmark
     // Mostly short lines; every 5,000th carries megabytes, and three are past the line limit.
     private static long Feed(Stream input, int lines, int seed)
     {
-        var fuzzer = new HostLineFuzzer(seed, longText: 20_000);
+        var fuzzer = new HostLineFuzzer(seed, longText: 20_000, HostLineFuzzer.CommandNames.Except(["ExitGame", "CloseLog"]));
         var random = new Random(seed);
         long written = 0;
         void Write(byte[] bytes)

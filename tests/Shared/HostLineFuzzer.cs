@@ -38,16 +38,19 @@ public sealed class HostLineFuzzer
 
     private readonly Random m_random;
     private readonly int m_longText;
+    private readonly string[] m_names;
 
     /// <param name="longText">The longest text a long line carries, in characters.</param>
-    public HostLineFuzzer(int seed, int longText = 200_000)
+    /// <param name="names">The command names to use; all of <see cref="CommandNames"/> when null.</param>
+    public HostLineFuzzer(int seed, int longText = 200_000, IEnumerable<string>? names = null)
     {
         m_random = new Random(seed);
         m_longText = longText;
+        m_names = names?.ToArray() ?? CommandNames;
     }
 
     /// <summary>A well-formed command of a registered name.</summary>
-    public string Valid() => Command(Pick(CommandNames), Pick(s_payloads));
+    public string Valid() => Command(Pick(m_names), Pick(s_payloads));
 
     public static string Command(string name, string payloadJson) => "{\"Name\":\"" + name + "\",\"Data\":" + payloadJson + "}";
 
@@ -63,7 +66,7 @@ public sealed class HostLineFuzzer
 
     private string MutatedText()
     {
-        var name = Pick(CommandNames);
+        var name = Pick(m_names);
         var payload = Pick(s_payloads);
         switch (m_random.Next(9))
         {

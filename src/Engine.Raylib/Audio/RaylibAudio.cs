@@ -12,7 +12,12 @@ public static class RaylibAudio
     private static bool s_deviceMissing;
 
     /// <summary>Lets <see cref="AudioClip.Decode"/> read MP3 and Ogg Vorbis; needs neither window nor device.</summary>
-    public static void InstallDecoders() => AudioDecoding.CompressedDecoder = RaylibSoundDecoder.Decode;
+    public static void InstallDecoders()
+    {
+        // Decoding without a window must not let raylib's chatter reach standard output (the host's).
+        RaylibLog.Install();
+        AudioDecoding.CompressedDecoder = RaylibSoundDecoder.Decode;
+    }
 
     /// <summary>
     /// Installs the decoders and opens the sound device for the current host. Returns the device, which

@@ -15,9 +15,9 @@ public class HostFuzzTests
 {
     private const int Seed = 20_231;
 
-    private static byte[] Input(int lines, int seed, int longText, string last)
+    private static byte[] Input(int lines, int seed, int longText, string last, IEnumerable<string>? names = null)
     {
-        var fuzzer = new HostLineFuzzer(seed, longText);
+        var fuzzer = new HostLineFuzzer(seed, longText, names);
         var input = new MemoryStream();
         for (var i = 0; i < lines; i++)
         {
@@ -88,7 +88,10 @@ public class HostFuzzTests
             using var process = Process.Start(start)!;
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
-            await process.StandardInput.BaseStream.WriteAsync(Input(1500, Seed + 1, longText: 20_000, HostLineFuzzer.Command("FuzzDone", "null")));
+            // The game scene serves the commands: "ExitGame" without a status bar quits and "CloseLog"
+            // silences the log, both by design, so the program's run leaves them out.
+            var names = HostLineFuzzer.CommandNames.Except(["ExitGame", "CloseLog"]);
+            await process.StandardInput.BaseStream.WriteAsync(Input(1500, Seed + 1, longText: 20_000, HostLineFuzzer.Command("FuzzDone", "null"), names));
             process.StandardInput.Close();
             using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(120));
             try
@@ -102,7 +105,8 @@ public class HostFuzzTests
             }
 
             Assert.Equal(0, process.ExitCode);
-            Assert.Equal("", await stdout);
+            // Only host messages: a route switch asks the host to stop speaking.
+            Assert.All((await stdout).Split('\n', StringSplitOptions.RemoveEmptyEntries), line => Assert.StartsWith("{\"Type\":\"", line));
             Assert.Contains("并没有注册事件FuzzDone", await stderr);
         }
         finally

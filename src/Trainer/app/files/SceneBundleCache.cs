@@ -24,6 +24,7 @@ public sealed class SceneBundleCache
     private readonly SceneFile m_scene;
     private readonly ILoadPanel m_loadPanel;
     private byte[]? m_checkedBytes;
+    private ContentDownload? m_download;
 
     /// <param name="cacheName">The run controller's name for the bundle (the game mode: title, "_", user phone); made safe for a file name here.</param>
     public SceneBundleCache(string cacheName, SceneFile scene, ILoadPanel loadPanel)
@@ -82,7 +83,7 @@ public sealed class SceneBundleCache
     /// <summary>Downloads the bundle with progress; a failed download ends the application.</summary>
     public IEnumerator LoadServerSceneData()
     {
-        var download = new ContentDownload();
+        var download = m_download = new ContentDownload();
         download.Begin(m_scene.URL ?? "");
         var size = ReadSize(m_scene.Size);
         var sizes = ConvertTool.Instance;
@@ -135,6 +136,9 @@ public sealed class SceneBundleCache
             Debug.LogError("FileWrite Error: " + CachePath + " " + e.Message);
         }
     }
+
+    /// <summary>Stops the download of a start-up that was given up; the cache file stays as it was.</summary>
+    public void Abort() => m_download?.Abort();
 
     /// <summary>The cached bundle (as read by the check, or read now), unscrambled in place and loaded.</summary>
     public void LoadSceneFromLocal()

@@ -67,4 +67,7 @@ public sealed class ContentDownload
             HasError = true;
         }
     }
+
+    /// <summary>Stops a running request (its owner gave up on it); it then ends as failed.</summary>
+    public void Abort() => m_request?.Abort();
 }

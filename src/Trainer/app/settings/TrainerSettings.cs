@@ -31,6 +31,9 @@ public sealed class TrainerSettings
     /// </summary>
     public int HostLineLimit { get; init; } = 16 << 20;
 
+    /// <summary>Seconds a text-to-speech request or its audio fetch may take before the voice is given up.</summary>
+    public float SpeechTimeout { get; init; } = 20f;
+
     /// <summary>The two characters around the signed text of a text-to-speech request.</summary>
     public string TtsSignMarker { get; init; } = "zr";
 
@@ -51,6 +54,8 @@ public sealed class TrainerSettings
         AdminApiServer = baseAddress,
         RouteServer = baseAddress,
         RequestTimeout = RequestTimeout,
+        HostLineLimit = HostLineLimit,
+        SpeechTimeout = SpeechTimeout,
         TtsSignMarker = TtsSignMarker,
         DesKey = DesKey,
         EncKey = EncKey,

@@ -71,6 +71,10 @@ public sealed class GameModeLinks(JsonManagerGame controller) : IGameModeLink, I
 
     public List<Data>? specialList => Live ? controller.specialList : null;
 
+    public IJudgmentFlags? Judgment => Tolvan.Judgment.instance is { } judgment && judgment ? judgment : null;
+
+    public Action? lightTimeAction => Live ? JudgmentManager.Instance.lightTimeAction : null;
+
     public void OpenLightGuide() => GamePeers.Screens.OpenLightGuide();
 
     public void StartGame() => controller.StartGame();

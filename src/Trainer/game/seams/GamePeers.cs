@@ -8,7 +8,7 @@ public static class GamePeers
 {
     public static IGameScreens Screens { get; set; } = new StandInGameScreens();
 
-    public static IGameJudgment Judgment { get; set; } = new StandInGameJudgment();
+    public static IGameJudgment Judgment { get; set; } = new GameJudgment();
 
     public static IGameTrigger Trigger { get; set; } = new StandInGameTrigger();
 
@@ -18,7 +18,7 @@ public static class GamePeers
     public static void Reset()
     {
         Screens = new StandInGameScreens();
-        Judgment = new StandInGameJudgment();
+        Judgment = new GameJudgment();
         Trigger = new StandInGameTrigger();
         RunControl = new StandInRunControl();
     }

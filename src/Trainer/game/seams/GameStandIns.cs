@@ -39,20 +39,6 @@ public sealed class StandInGameScreens : IGameScreens
     internal static void Say(string what) => Debug.Log("[stand-in] " + what);
 }
 
-/// <summary>No judgment and no deductions yet: each call is logged.</summary>
-public sealed class StandInGameJudgment : IGameJudgment
-{
-    public void AddJudgment(SceneObject car) => StandInGameScreens.Say("Judgment added to " + car.Name);
-
-    public void ResetPressing() => StandInGameScreens.Say("Judgment pressing state reset");
-
-    public void SetPointList(IReadOnlyList<(SceneObject Sphere, Data Point)> points) => StandInGameScreens.Say("JudgmentManager point list: " + points.Count);
-
-    public void JudmentDicInit() => StandInGameScreens.Say("JudgmentManager.JudmentDicInit");
-
-    public void ClearDeductionData() => StandInGameScreens.Say("ClearDeductionData");
-}
-
 /// <summary>No teaching trigger yet.</summary>
 public sealed class StandInGameTrigger : IGameTrigger
 {

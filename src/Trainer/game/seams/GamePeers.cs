@@ -6,7 +6,7 @@ namespace Tolvan;
 /// </summary>
 public static class GamePeers
 {
-    public static IGameScreens Screens { get; set; } = new StandInGameScreens();
+    public static IGameScreens Screens { get; set; } = new GameScreens();
 
     public static IGameJudgment Judgment { get; set; } = new GameJudgment();
 
@@ -14,12 +14,15 @@ public static class GamePeers
 
     public static IRunControl RunControl { get; set; } = new StandInRunControl();
 
+    public static ILightGame Light { get; set; } = new StandInLightGame();
+
     /// <summary>Back to the stand-ins (tests, a new host).</summary>
     public static void Reset()
     {
-        Screens = new StandInGameScreens();
+        Screens = new GameScreens();
         Judgment = new GameJudgment();
         Trigger = new StandInGameTrigger();
         RunControl = new StandInRunControl();
+        Light = new StandInLightGame();
     }
 }

@@ -64,3 +64,21 @@ public sealed class StandInRunControl : IRunControl
 
     public void ResetPreparation() => StandInGameScreens.Say("preparation back to None");
 }
+
+/// <summary>No light practice yet: no panel, no wrong answers; each call is logged.</summary>
+public sealed class StandInLightGame : ILightGame
+{
+    public bool Exists => false;
+
+    public int ErrorQuestionCount => 0;
+
+    public void OpenPracticeEndPanel() => StandInGameScreens.Say("PracticeEndPanel not opened");
+
+    public void OpenProblemsKeyPanel() => StandInGameScreens.Say("ProblemsKeyPanel not opened");
+
+    public void LightGameStart() => StandInGameScreens.Say("LightPanel.LightGameStart");
+
+    public void OverGame() => StandInGameScreens.Say("LightPanel.OverGame");
+
+    public void PauseGame(bool pause) => StandInGameScreens.Say("LightPanel.PauseGame " + pause);
+}

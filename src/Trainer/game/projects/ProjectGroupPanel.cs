@@ -34,6 +34,8 @@ public class ProjectGroupPanel : UIPanelBase
     {
         base.Awake();
         instance = this;
+        // Tests start a fresh host per case; an earlier case's screen must not answer.
+        SingletonRegistry.Register(static () => instance = null);
         bg = Misc.findChild(Transform, "BG")?.Transform as RectTransform;
         arrow = Misc.findChildComponent<Button>(Transform, "Arrow");
         content = Misc.findChild(Transform, "Content")?.Transform;

@@ -24,6 +24,8 @@ public class ChooseLinePanel : UIPanelBase
     {
         base.Awake();
         instance = this;
+        // Tests start a fresh host per case; an earlier case's screen must not answer.
+        SingletonRegistry.Register(static () => instance = null);
         GroupParentTransform = Misc.findChild(Transform, "Group")?.Transform;
     }
 

@@ -34,6 +34,8 @@ public class GameMenu : UIPanelBase
     {
         base.Awake();
         instance = this;
+        // Tests start a fresh host per case; an earlier case's screen must not answer.
+        SingletonRegistry.Register(static () => instance = null);
         MenuIcon = Misc.findChildComponent<Image>(Transform, "ChangeLineIcon");
         quitBtn = Misc.findChildComponent<Button>(Transform, "return");
         settingBtn = Misc.findChildComponent<Button>(Transform, "setting");

@@ -60,6 +60,8 @@ public class StartGamePanel : UIPanelBase
     protected override void OnDisable()
     {
         base.OnDisable();
+        // Forgotten at once, so an opening later in this frame builds a fresh screen.
+        UIManager.Live?.ClearPanel(typeof(StartGamePanel), this);
         Destroy(SceneObject);
     }
 }

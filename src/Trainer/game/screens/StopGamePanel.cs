@@ -73,6 +73,8 @@ public class StopGamePanel : UIPanelBase
     {
         base.OnDisable();
         Time.TimeScale = 1f;
+        // Forgotten at once, so an opening later in this frame builds a fresh screen.
+        UIManager.Live?.ClearPanel(typeof(StopGamePanel), this);
         Destroy(SceneObject);
     }
 }

@@ -19,6 +19,8 @@ public class SettingPanel : UIPanelBase
     {
         base.Awake();
         instance = this;
+        // Tests start a fresh host per case; an earlier case's screen must not answer.
+        SingletonRegistry.Register(static () => instance = null);
         carTrigger = WorldGameModeLink.Current.PlayCarTrigger;
         setSeatBtn = Misc.findChildComponent<Button>(Transform, "SetSeat");
         setGlassBtn = Misc.findChildComponent<Button>(Transform, "SetGlass");
@@ -31,10 +33,18 @@ public class SettingPanel : UIPanelBase
     public override void OnOpen()
     {
         base.OnOpen();
-        // The adjustment screens are built anew by the next choice.
-        UIManager.Instance.DestroyPanel(typeof(SeatPanel));
-        UIManager.Instance.DestroyPanel(typeof(MirrorPanel));
+        // The adjustment screens are built anew by the next choice. Destroyed without closing:
+        // their closing opens these settings again.
+        Forget<SeatPanel>();
+        Forget<MirrorPanel>();
         if (PlayCar.instance is { } car && car) car.StopMoveNow();
+    }
+
+    private static void Forget<T>() where T : UIPanelBase
+    {
+        if (UIManager.Instance.GetScript<T>() is not { } screen) return;
+        UIManager.Instance.ClearPanel(typeof(T));
+        Destroy(screen.SceneObject);
     }
 
     public void SettingSeat()

@@ -18,6 +18,7 @@ public static class Program
     public static int Main(string[] args)
     {
         SceneGame.Register();
+        SimulationGameScene.Register();
         var (options, exitCode) = ProgramOptions.Parse(args, Console.Out, Console.Error);
         if (options is null) return exitCode;
 

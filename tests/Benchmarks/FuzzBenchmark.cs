@@ -58,7 +58,8 @@ public static class FuzzBenchmark
             sampling.Cancel();
             sampler.Wait();
 
-            var output = stdout.Result;
+            // Host messages (a route switch asks the host to stop speaking) are the program's own; anything else is not.
+            var output = string.Concat(stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(line => !line.StartsWith("{\"Type\":\"", StringComparison.Ordinal)));
             var crashes = process.ExitCode == 0 && sawDone.Result ? 0 : 1;
             Console.WriteLine($"exit code {process.ExitCode}, final command dispatched: {sawDone.Result}, {written / (1 << 20)} MB written, standard output {output.Length} characters");
             if (output.Length > 0) Console.WriteLine("standard output held more than host messages: " + output[..Math.Min(200, output.Length)]);

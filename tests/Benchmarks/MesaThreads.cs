@@ -35,8 +35,8 @@ internal static class MesaThreads
     /// <summary>What the benchmark's line says: the variable and the rasteriser threads Mesa really runs in this process.</summary>
     public static string Describe() => $"{Variable}={Environment.GetEnvironmentVariable(Variable)}, {Rasterisers()} Mesa threads";
 
-    // llvmpipe names its rasteriser threads "llvmpipe-N".
-    private static int Rasterisers()
+    /// <summary>The rasteriser threads Mesa runs in this process (llvmpipe names them "llvmpipe-N").</summary>
+    public static int Rasterisers()
     {
         try
         {

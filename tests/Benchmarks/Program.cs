@@ -20,6 +20,8 @@ public static class Program
         ["xor"] = XorBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["world"] = WorldBenchmark.Run,
+        ["initscene"] = InitSceneBenchmark.Run,
+        ["car"] = CarBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -13,6 +13,9 @@ namespace Benchmarks;
 /// traffic switched off, and with the minimap's camera on. Alternating windows of 3 s over 5 rounds
 /// in one process (the machine is shared, so the windows interleave), medians reported; then one more
 /// pass that waits for the rasteriser after every pass, for the breakdown of the frame.
+/// Mesa's rasteriser threads are fixed as in the other window benchmarks (<see cref="MesaThreads"/>);
+/// LP_NUM_THREADS=15 measures with this machine's own default. The frame rate alone also tells how
+/// busy the machine's other users are, so the processor time per frame and the load average are printed.
 /// Options: --quality N (default: the default level), --msaa (keep 4x multisampling on a software
 /// rasteriser, to measure what it costs), --rounds N, --census (the vertices by group, all and in view).
 /// </summary>
@@ -138,7 +141,7 @@ internal static class WorldBenchmark
         stats.WaitForDevice = false;
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"world: {Median(withCars):0.0} fps with {Cars} AI cars, {Median(without):0.0} without, {Median(withMap):0.0} with the minimap, {Width}x{Height}, quality {quality}, {LlvmpipeThreads()} llvmpipe threads (target >= 60 for A and C)"));
+            $"world: {Median(withCars):0.0} fps with {Cars} AI cars, {Median(without):0.0} without, {Median(withMap):0.0} with the minimap, {Width}x{Height}, quality {quality}, {MesaThreads.Rasterisers()} llvmpipe threads (target >= 60 for A and C)"));
         return 0;
     }
 
@@ -157,20 +160,6 @@ internal static class WorldBenchmark
         catch (IOException)
         {
             return "?";
-        }
-    }
-
-    /// <summary>The rasteriser's worker threads as the process has them (named "llvmpipe-N").</summary>
-    private static int LlvmpipeThreads()
-    {
-        try
-        {
-            return Directory.GetDirectories("/proc/self/task")
-                .Count(t => File.Exists(Path.Combine(t, "comm")) && File.ReadAllText(Path.Combine(t, "comm")).StartsWith("llvmpipe", StringComparison.Ordinal));
-        }
-        catch (IOException)
-        {
-            return 0;
         }
     }
 }

@@ -45,7 +45,7 @@ public static class DemoCatalog
             DriveDemo.Register(autopilot: start.Unattended);
             return DriveDemo.SceneName;
         }),
-        new("world", "an exam place built with its traffic, the orbit camera and the minimap (--place Kemu3Demo|Kemu2Demo, --view orbit|above)", start =>
+        new("world", "an exam place built with its traffic, the orbit camera and the minimap (--place Kemu3Demo|Kemu2Demo, --view orbit|traffic)", start =>
         {
             WorldDemo.Register(start.Options.Place, outline: false, start.Options.View);
             return WorldDemo.SceneName;
@@ -70,6 +70,11 @@ public static class DemoCatalog
             LoaderDemo.Register(start.Options.Url);
             return LoaderDemo.SceneName;
         }) { Takes = ["--url"] },
+        new("car", "the learner's car on the subject-2 place by keys and controls; --view fps|auto|prep|mirror|seat", start =>
+        {
+            CarDemo.Register(start.Options.View);
+            return CarDemo.SceneName;
+        }) { Takes = ["--view"], Views = CarDemo.Views },
     ];
 
     public static DemoEntry? Find(string name) => All.FirstOrDefault(d => d.Name == name);

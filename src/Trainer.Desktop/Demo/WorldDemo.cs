@@ -37,21 +37,21 @@ public static class WorldDemo
     public const string OutlinedModel = "OutlineModel";
 
     /// <summary>
-    /// The views to start in: "orbit", the orbit camera behind the car; "above", a camera high behind
-    /// the start looking down the road, where the traffic shows (a car hides while it is near the
-    /// learner's car on its first lap, so from behind the car the road looks empty for a while).
+    /// The views to start in: "orbit", the orbit camera behind the car; "traffic", a camera following
+    /// the nearest AI car in sight (a car hides while it is near the learner's car on its first lap,
+    /// so from behind the learner's car the road looks empty for a while).
     /// </summary>
-    public static readonly string[] Views = ["orbit", "above"];
+    public static readonly string[] Views = ["orbit", "traffic"];
 
     /// <summary>Registers the scene on a place of <see cref="RouteOf"/> and a view of <see cref="Views"/> (the command line has checked both).</summary>
     public static void Register(string? place, bool outline, string? view = null)
     {
         place ??= DefaultPlace;
-        var above = view == "above";
-        SceneManager.Register(SceneName, _ => Build(place, outline, above));
+        var traffic = view == "traffic";
+        SceneManager.Register(SceneName, _ => Build(place, outline, traffic));
     }
 
-    private static void Build(string place, bool outline, bool above)
+    private static void Build(string place, bool outline, bool traffic)
     {
         var shellObject = new SceneObject("GameManager");
         var shell = shellObject.AddComponent<GameManager>();
@@ -70,7 +70,7 @@ public static class WorldDemo
 
         var car = LearnerCar(start, heading);
         var eye = OrbitCamera(car, outline);
-        if (above) LookFromAbove(eye, car);
+        if (traffic) FollowTraffic(eye);
 
         // The vehicle package's chase camera, which the harness switches to third person; the orbit
         // camera is the one that draws, so this one's own camera stays off.
@@ -125,14 +125,31 @@ public static class WorldDemo
         return camera;
     }
 
-    /// <summary>The main camera taken off the orbit rig: 45 m up and 20 m behind the start, looking 250 m down the road.</summary>
-    private static void LookFromAbove(Camera eye, SceneObject car)
+    /// <summary>The main camera taken off the orbit rig to follow the traffic.</summary>
+    private static void FollowTraffic(Camera eye)
     {
         eye.Transform.Parent!.GetComponent<CameraController>()!.Enabled = false;
-        var forward = car.Transform.Forward;
         eye.Transform.SetParent(null);
-        eye.Transform.Position = car.Transform.Position - forward * 20f + new Vector3(0f, 45f, 0f);
-        eye.Transform.LookAt(car.Transform.Position + forward * 250f);
+        eye.SceneObject.AddComponent<TrafficCamera>();
+    }
+
+    /// <summary>Follows the AI car in sight (not hidden) nearest to it, from behind and above.</summary>
+    private sealed class TrafficCamera : Behaviour
+    {
+        private AICar? m_followed;
+
+        protected override void LateUpdate()
+        {
+            if (m_followed is null || !m_followed || m_followed.Transform.LocalScale.X < 0.5f)
+                m_followed = EngineObject.FindObjectsOfType<AICar>()
+                    .Where(c => c.Transform.LocalScale.X > 0.5f)
+                    .OrderBy(c => Vector3.DistanceSquared(c.Transform.Position, Transform.Position))
+                    .FirstOrDefault();
+            if (m_followed is null) return;
+            var car = m_followed.Transform;
+            Transform.Position = car.Position - car.Forward * 14f + new Vector3(0f, 6f, 0f);
+            Transform.LookAt(car.Position + car.Forward * 12f);
+        }
     }
 
     /// <summary>

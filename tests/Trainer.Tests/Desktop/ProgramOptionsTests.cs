@@ -83,6 +83,9 @@ public class ProgramOptionsTests
     [InlineData("--demo drive --rig frames.bin", "--rig goes with")]
     [InlineData("--demo drive --url http://127.0.0.1/place.assetbundle", "--url goes with --demo loader")]
     [InlineData("--data-dir  ", "--data-dir")]
+    [InlineData("--demo world --place Nowhere", "--place is one of Kemu3Demo, Kemu2Demo for --demo world, not 'Nowhere'")]
+    [InlineData("--demo world --view top", "--view is one of orbit, traffic for --demo world, not 'top'")]
+    [InlineData("--demo outline --view traffic", "--view goes with --demo world")]
     public void A_wrong_command_line_says_what_is_wrong_and_exits_with_2(string commandLine, string message)
     {
         var (options, code, output, error) = Parse(commandLine);
@@ -91,6 +94,16 @@ public class ProgramOptionsTests
         Assert.Contains(message, error);
         Assert.Contains("--help", error);
         Assert.Equal("", output);
+    }
+
+    [Theory]
+    [InlineData("--demo world", null, null)]
+    [InlineData("--demo world --place Kemu2Demo --view traffic", "Kemu2Demo", "traffic")]
+    [InlineData("--demo outline --place Kemu3Demo", "Kemu3Demo", null)]
+    public void The_world_demos_take_a_place_they_know_and_the_world_a_view(string commandLine, string? place, string? view)
+    {
+        var options = Accepted(commandLine);
+        Assert.Equal((place, view), (options.Place, options.View));
     }
 
     [Fact]

@@ -171,4 +171,78 @@ public class GameRunTests
         // No descriptor at 7: clean-up only.
         Assert.Equal(2, run.Game.Way!.ChildCount);
     }
+
+    [Fact]
+    public void The_unused_scene_loads_build_a_cached_place_and_refuse_bytes_that_are_no_bundle()
+    {
+        using var run = new GameRun();
+        run.InitScene(run.Record(GameMode.AutoDemonstration, run.Plan("L", (0, 1, null, null, null))));
+        Assert.True(run.UntilStarted());
+        var places = Engine.Core.EngineObject.FindObjectsOfType<InitCity>().Length;
+        var load = run.Game.StartCoroutine(run.Game.LoadScene("演示考场_13800000000"));
+        Assert.True(run.T.FramesUntil(() => load.IsFinished));
+        run.T.Frame();
+        Assert.Contains(run.T.LogTexts, l => l.Contains("加载本地模型用时"));
+        Assert.Equal(places + 1, Engine.Core.EngineObject.FindObjectsOfType<InitCity>().Length);
+
+        var missing = run.Game.StartCoroutine(run.Game.LoadScene("没有"));
+        Assert.True(run.T.FramesUntil(() => missing.IsFinished));
+        Assert.Contains("加载服务器场景资源失败", run.T.Errors);
+    }
+
+    [Theory]
+    [InlineData(new[] { 0d, 10, 20, 30, 40, 50 }, 90f)]
+    [InlineData(new[] { 0d, -10 }, 270f)]
+    public void The_car_faces_the_fifth_sphere_or_the_last_of_fewer_even_right_after_a_switch(double[] xs, float heading)
+    {
+        using var run = new GameRun();
+        var points = xs.Select(x => (x, 1, (string?)null, (string?)null, (string?)null)).ToArray();
+        // The first route runs the other way, so a sphere of it left under "Way" would turn the car round.
+        var reversed = xs.Select(x => (-x, 1, (string?)null, (string?)null, (string?)null)).ToArray();
+        run.InitScene(run.Record(GameMode.AutoDemonstration, run.Plan("F1", reversed), run.Plan("F2", points)));
+        Assert.True(run.UntilStarted());
+        Assert.Equal((heading + 180f) % 360f, run.Car.Transform.EulerAngles.Y, 1);
+
+        // A new layout that places the car, as the restart of a switched route does.
+        GamePeers.Screens.ChooseIndex = 1;
+        run.T.ClearLogs();
+        run.Game.StartCoroutine(run.Game.LoadTeachPlan(JsonManagerGame.CurData, false, true, true));
+        Assert.True(run.T.FramesUntil(() => run.T.LogTexts.Any(l => l.Contains("设置完车辆角度之后的车辆角度"))));
+        Assert.Equal(heading, run.Car.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void With_no_sphere_the_car_keeps_the_heading_of_the_first_step()
+    {
+        using var run = new GameRun();
+        run.InitScene(run.Record(GameMode.AutoDemonstration, run.Plan("F3", (7, 2, "PREPARE_GET_IN_THE_CAR", "上车", null))));
+        Assert.True(run.UntilStarted());
+        Assert.Equal(0, run.Game.Way!.ChildCount);
+        Assert.Equal(7f, run.Car.Transform.Position.X, 1);
+        Assert.Equal(0f, run.Car.Transform.EulerAngles.Y, 1);
+    }
+
+    [Fact]
+    public void The_framework_and_the_world_see_the_live_controller()
+    {
+        using var run = new GameRun();
+        run.InitScene(run.Record(GameMode.ManualControls, run.Plan("G", (0, 1, null, null, null))));
+        Assert.True(run.UntilStarted());
+        Assert.Equal(GameMode.ManualControls, GameModeLink.Current.RunMode);
+        GameModeLink.Current.SendLightResult("{\"score\":90}");
+        Assert.Equal("{\"Type\":\"LightResult\",\"Data\":\"{\\\"score\\\":90}\"}", run.Out.Last());
+
+        var world = WorldGameModeLink.Current;
+        Assert.True(world.IsLive);
+        Assert.Same(run.Game.Way, world.Way);
+        Assert.Same(run.Game.AiCarList, world.AiCarList);
+        Assert.Equal(JsonManagerGame.teachPoints, world.teachPoints);
+        world.isStart = true;
+        Assert.True(run.Game.isStart);
+
+        Engine.Core.EngineObject.Destroy(run.Game.SceneObject);
+        run.T.Frame();
+        Assert.Null(GameModeLink.Current.RunMode);
+        Assert.False(world.IsLive);
+    }
 }

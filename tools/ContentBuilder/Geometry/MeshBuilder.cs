@@ -146,6 +146,12 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Re-colours the vertices added since <paramref name="start"/> from their position and colour (shading by height, say).</summary>
+    /// <summary>Moves the texture coordinates of the vertices from <paramref name="start"/> on (into a region of an atlas).</summary>
+    public void Remap(int start, Func<Vector2, Vector2> map)
+    {
+        for (var i = start; i < m_uv.Count; i++) m_uv[i] = map(m_uv[i]);
+    }
+
     public void Recolor(int start, Func<Vector3, Color, Color> recolor)
     {
         for (var i = start; i < m_positions.Count; i++) m_colors[i] = recolor(m_positions[i], m_colors[i]);

@@ -103,10 +103,17 @@ public sealed class TextureLibrary
         return c.WithAlpha(hole ? 0f : 1f);
     }), "leaves"));
 
+    /// <summary>Where the crown picture's bark strip ends (v from 0 up to here).</summary>
+    public const float CrownBarkStrip = 0.1f;
+
+    /// <summary>Where the crown itself starts: the clear band below keeps the bark out of the crown's smaller mipmap levels.</summary>
+    public const float CrownStart = 0.2f;
+
     /// <summary>
-    /// A broad-leaved tree's crown seen from the side, for its crossed cut-out quads: a lumpy round
-    /// silhouette of leaf clusters, lighter towards the top, with gaps near the rim; clear outside. It
-    /// keeps its own greens, as the foliage material takes the picture alone.
+    /// A broad-leaved tree's picture: along the bottom a strip of bark for the trunk, above it the crown
+    /// seen from the side, for its crossed cut-out quads: a lumpy round silhouette of leaf clusters,
+    /// lighter towards the top, with gaps near the rim, clear outside. One picture for the whole tree
+    /// lets a tree be one draw. It keeps its own colours, as the foliage material takes the picture alone.
     /// </summary>
     public Texture2D Crown => Get("crown", () =>
     {
@@ -115,8 +122,15 @@ public sealed class TextureLibrary
             (0.5f, 0.52f, 0.36f), (0.28f, 0.42f, 0.22f), (0.72f, 0.44f, 0.23f), (0.38f, 0.72f, 0.22f),
             (0.63f, 0.74f, 0.21f), (0.5f, 0.83f, 0.14f), (0.22f, 0.6f, 0.16f), (0.8f, 0.62f, 0.15f), (0.5f, 0.24f, 0.2f),
         };
-        return new Canvas(256, 256).Fill((u, v) =>
+        return new Canvas(256, 256).Fill((u, strip) =>
         {
+            if (strip < CrownBarkStrip)
+            {
+                var k = 0.65f + 0.5f * Fractal(u, strip, 16, 3, 61);
+                return new Color(0.36f * k, 0.27f * k, 0.19f * k);
+            }
+            if (strip < CrownStart) return new Color(0.2f, 0.35f, 0.12f, 0f);
+            var v = (strip - CrownStart) / (1f - CrownStart);
             // How deep inside the silhouette (0 at the rim), the lumps' union.
             var depth = lumps.Max(l => 1f - MathF.Sqrt((u - l.x) * (u - l.x) + (v - l.y) * (v - l.y)) / l.r);
             var cluster = Fractal(u, v, 8, 3, 73);

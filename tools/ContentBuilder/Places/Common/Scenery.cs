@@ -11,37 +11,37 @@ namespace ContentBuilder.Places.Common;
 /// </summary>
 public static class Scenery
 {
-    /// <summary>Sub-meshes of a tree template: leaves first (the two-sided material is the first one), then the trunk.</summary>
+    /// <summary>Sub-meshes of the conifer: leaves first (the two-sided material is the first one), then the trunk.</summary>
     public const int LeavesSubMesh = 0, TrunkSubMesh = 1;
 
     /// <summary>
-    /// A broad-leaved street tree about 6 m tall: a trunk with two limbs, and a crown of four upright
-    /// quads crossing at its centre, 45° apart, all showing the crown picture (its material cuts the
-    /// picture out and draws both sides). The quads' normals point away from the crown's centre, so the
-    /// crown is lit as a ball from any side. A modelled crown of lumpy clusters took some 300 vertices a
-    /// tree; this one takes 16.
+    /// A broad-leaved street tree about 6 m tall, one sub-mesh on one picture (the crown picture with
+    /// its bark strip, so a tree is one draw): a trunk with two limbs, and a crown of four upright quads
+    /// crossing at its centre, 45° apart (its material cuts the picture out and draws both sides). The
+    /// quads' normals point away from the crown's centre, so the crown is lit as a ball from any side.
+    /// A modelled crown of lumpy clusters took some 300 vertices a tree; this one takes 16.
     /// </summary>
     public static MeshBuilder BroadleafTree(Prng rng)
     {
-        var b = new MeshBuilder(2);
-        b.SubMesh = TrunkSubMesh;
+        var b = new MeshBuilder(1);
         b.Cylinder(Vector3.Zero, new Vector3(0, 2.8f, 0), 0.16f, 0.1f, 6, capA: false, capC: false, uvScale: 0.5f);
         b.Cylinder(new Vector3(0, 2.2f, 0), new Vector3(0.6f, 3.6f, 0.2f), 0.07f, 0.04f, 4, capA: false, capC: false, uvScale: 0.5f);
         b.Cylinder(new Vector3(0, 2.3f, 0), new Vector3(-0.5f, 3.7f, -0.3f), 0.07f, 0.04f, 4, capA: false, capC: false, uvScale: 0.5f);
-        b.SubMesh = LeavesSubMesh;
+        // The trunk reads the bark strip: along it as the cylinders wrap, across it at its middle.
+        b.Remap(0, uv => new Vector2(uv.X * 0.25f, Textures.TextureLibrary.CrownBarkStrip * 0.5f));
         var start = b.VertexCount;
         var centre = new Vector3(0, 4.2f, 0);
-        const float half = 2.2f, low = 2.4f, high = 6.0f;
+        const float half = 2.2f, low = 2.4f, high = 6.0f, bottom = Textures.TextureLibrary.CrownStart;
         var turn = rng.Range(0f, 45f) * MathF.PI / 180f;
         int Corner(Vector3 p, Vector2 uv) => b.Vertex(p, Vector3.Normalize(p - centre + new Vector3(0, 0.6f, 0)), uv);
         for (var i = 0; i < 4; i++)
         {
             var a = turn + i * MathF.PI / 4f;
             var across = new Vector3(MathF.Cos(a), 0, MathF.Sin(a)) * half;
-            var c0 = Corner(new Vector3(-across.X, low, -across.Z), new Vector2(0, 0));
+            var c0 = Corner(new Vector3(-across.X, low, -across.Z), new Vector2(0, bottom));
             var c1 = Corner(new Vector3(-across.X, high, -across.Z), new Vector2(0, 1));
             var c2 = Corner(new Vector3(across.X, high, across.Z), new Vector2(1, 1));
-            var c3 = Corner(new Vector3(across.X, low, across.Z), new Vector2(1, 0));
+            var c3 = Corner(new Vector3(across.X, low, across.Z), new Vector2(1, bottom));
             var facing = Vector3.Cross(Vector3.UnitY, across);
             b.Triangle(c0, c1, c2, facing);
             b.Triangle(c0, c2, c3, facing);

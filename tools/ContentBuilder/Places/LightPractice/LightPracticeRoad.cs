@@ -167,7 +167,7 @@ public static class LightPracticeRoad
     private static void Trees(SceneObject root, MaterialLibrary m, KeepOut keepOut)
     {
         var rng = Prng.For("light-practice-trees");
-        var trees = new MeshBuilder(2);
+        var trees = new MeshBuilder(1);
         var planted = 0;
         for (var z = RoadZ0 - 10f; z < RoadZ1 + 20f && planted < 14; z += 11f)
             foreach (var side in new[] { -1f, 1f })
@@ -185,7 +185,7 @@ public static class LightPracticeRoad
         leaves.SetFloat("_AO", 0.11f);
         leaves.SetFloat("_Occlusion", 0.11f);
         leaves.SetColor("_MainTint", Color.White);
-        SceneKit.MeshNode(SceneKit.Node(root, "lvhua"), PlaceNames.Tree + "_double", trees, leaves, m.Bark);
+        SceneKit.MeshNode(SceneKit.Node(root, "lvhua"), PlaceNames.Tree + "_double", trees, leaves);
     }
 
     // ---- the sky ----

@@ -94,7 +94,7 @@ public static class Subject3Circuit
     {
         var m = place.Materials;
         var rng = Prng.For("kemu3-trees");
-        place.Template("shu_double", Scenery.BroadleafTree(rng).ToMesh("shu_double"), m.Crown, m.Bark);
+        place.Template("shu_double", Scenery.BroadleafTree(rng).ToMesh("shu_double"), m.Crown);
         foreach (var e in edges)
         {
             if (e.Line.Length < 30f) continue;

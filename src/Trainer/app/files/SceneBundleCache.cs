@@ -23,12 +23,15 @@ public sealed class SceneBundleCache
 
     private readonly SceneFile m_scene;
     private readonly ILoadPanel m_loadPanel;
+    private readonly int m_firstBarStep;
     private byte[]? m_checkedBytes;
     private ContentDownload? m_download;
 
     /// <param name="cacheName">The run controller's name for the bundle (the game mode: title, "_", user phone); made safe for a file name here.</param>
-    public SceneBundleCache(string cacheName, SceneFile scene, ILoadPanel loadPanel)
+    /// <param name="firstCachedBarValue">Where the cached bundle's bar starts (0 for the game, 0.05 for the editors); it climbs 0.05 a frame to 1.</param>
+    public SceneBundleCache(string cacheName, SceneFile scene, ILoadPanel loadPanel, float firstCachedBarValue = 0f)
     {
+        m_firstBarStep = (int)MathF.Round(firstCachedBarValue * FakeProgressSteps);
         m_scene = scene ?? throw new ArgumentNullException(nameof(scene));
         m_loadPanel = loadPanel ?? throw new ArgumentNullException(nameof(loadPanel));
         FileName = SafeFileName.Neutralise(cacheName, SafeFileName.MaxBytes - Extension.Length) + Extension;
@@ -71,8 +74,8 @@ public sealed class SceneBundleCache
         Log.CI(Log.COLOR_ORANGE, "没有更新资源");
         m_checkedBytes = bytes;
         m_loadPanel.SetLoadText("正在加载本地场景资源");
-        // 0, 0.05, ... 1: one value a frame, 21 frames before the load starts.
-        for (var step = 0; step <= FakeProgressSteps; step++)
+        // 0, 0.05, ... 1 for the game: one value a frame, 21 frames before the load starts.
+        for (var step = m_firstBarStep; step <= FakeProgressSteps; step++)
         {
             m_loadPanel.SetLoadValue(step / (float)FakeProgressSteps);
             yield return null;

@@ -89,6 +89,8 @@ public sealed class GameModeLinks(JsonManagerGame controller) : IGameModeLink, I
 
     public Action? lightTimeAction => Live ? JudgmentManager.Instance.lightTimeAction : null;
 
+    public IPlayCarTrigger? PlayCarTrigger => Live ? Tolvan.PlayCarTrigger.Instance : null;
+
     public void OpenLightGuide() => GamePeers.Screens.OpenLightGuide();
 
     public void StartGame() => controller.StartGame();

@@ -188,19 +188,17 @@ public class RunScreenTests
     public void The_restart_dialog_starts_the_run_again_a_second_after_closing()
     {
         using var d = new JudgedDrive();
-        var run = new CountingRun();
-        GamePeers.RunControl = run;
+        using var log = new LogCapture();
         var dialog = UIManager.Instance.OpenPanel<StopPanel>(UIManager.Instance.TopWin)!;
         d.T.Frame();
         dialog.ReGame();
         d.T.Frame();
         Assert.False(dialog.SceneObject.ActiveSelf);
-        Assert.True(d.Game.isStart);
         d.Seconds(0.9f);
-        Assert.Equal(0, run.Starts);
+        // The run was started: a start now would do nothing, so none is logged yet.
+        Assert.DoesNotContain("触发开始游戏", log.Texts(LogType.Log));
         d.Seconds(0.2f);
-        Assert.False(d.Game.isStart);
-        Assert.Equal(1, run.Starts);
+        Assert.Contains("触发开始游戏", log.Texts(LogType.Log));
     }
 
     [Fact]
@@ -438,25 +436,6 @@ public class RunScreenTests
         public void OverGame() => Calls.Add("OverGame");
 
         public void PauseGame(bool pause) => Calls.Add("Pause " + pause);
-    }
-
-    private sealed class CountingRun : IRunControl
-    {
-        public int Starts;
-
-        public void StartGame() => Starts++;
-
-        public void PlayFinshed() { }
-
-        public void SkipStepAnimation() { }
-
-        public void SkipAllAnimation() { }
-
-        public void ReStartGame() { }
-
-        public void StwithStartGame() { }
-
-        public void ResetPreparation() { }
     }
 
     private sealed class SettingTrigger : IPlayCarTrigger

@@ -25,4 +25,17 @@ public sealed class GameJudgment : IGameJudgment
     public void JudmentDicInit() => JudgmentManager.Instance.JudmentDicInit();
 
     public void ClearDeductionData() => JudgmentManager.Instance.ClearDeductionData();
+
+    public void ClearPressing()
+    {
+        if (Judgment.instance is not { } judgment || !judgment) return;
+        judgment.isPressing = false;
+        judgment.pressingTime = 0f;
+    }
+
+    /// <summary>The restart's reset; the ride timer stops too (<see cref="Judgment.RestartReset"/>).</summary>
+    public void ClearRunFlags()
+    {
+        if (Judgment.instance is { } judgment && judgment) judgment.RestartReset();
+    }
 }

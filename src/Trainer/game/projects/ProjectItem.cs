@@ -50,7 +50,7 @@ public class ProjectItem : Behaviour
     {
         Debug.Log(selfData?.Teachplan?.Voice + "--------------------");
         AudioManager.Instance.PlayAndPauseCarAudio(false, true);
-        if (GamePeers.Trigger.Exists) GamePeers.Trigger.StopClip();
+        if (PlayCarTrigger.Instance is { } trigger && trigger) trigger.StopAudioClip();
 
         var spheres = JsonManagerGame.teachGameDatas;
         if (spheres.Count > 0)

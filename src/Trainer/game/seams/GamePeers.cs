@@ -10,9 +10,9 @@ public static class GamePeers
 
     public static IGameJudgment Judgment { get; set; } = new GameJudgment();
 
-    public static IGameTrigger Trigger { get; set; } = new StandInGameTrigger();
+    public static IProjectGroup ProjectGroup { get; set; } = new GameProjectGroup();
 
-    public static IRunControl RunControl { get; set; } = new StandInRunControl();
+    public static IGameLightExam LightExam { get; set; } = new StandInGameLightExam();
 
     public static ILightGame Light { get; set; } = new StandInLightGame();
 
@@ -21,8 +21,8 @@ public static class GamePeers
     {
         Screens = new GameScreens();
         Judgment = new GameJudgment();
-        Trigger = new StandInGameTrigger();
-        RunControl = new StandInRunControl();
+        ProjectGroup = new GameProjectGroup();
+        LightExam = new StandInGameLightExam();
         Light = new StandInLightGame();
     }
 }

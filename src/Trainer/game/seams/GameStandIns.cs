@@ -39,30 +39,10 @@ public sealed class StandInGameScreens : IGameScreens
     internal static void Say(string what) => Debug.Log("[stand-in] " + what);
 }
 
-/// <summary>No teaching trigger yet.</summary>
-public sealed class StandInGameTrigger : IGameTrigger
+/// <summary>No light exam yet: the speech end is logged with an empty count.</summary>
+public sealed class StandInGameLightExam : IGameLightExam
 {
-    public bool Exists => false;
-
-    public void StopClip() => StandInGameScreens.Say("PlayCarTrigger clip stopped");
-}
-
-/// <summary>No preparation chain yet: each command is logged.</summary>
-public sealed class StandInRunControl : IRunControl
-{
-    public void StartGame() => StandInGameScreens.Say("StartGame");
-
-    public void PlayFinshed() => StandInGameScreens.Say("PlayFinshed");
-
-    public void SkipStepAnimation() => StandInGameScreens.Say("SkipStepAnimation");
-
-    public void SkipAllAnimation() => StandInGameScreens.Say("SkipAllAnimation");
-
-    public void ReStartGame() => StandInGameScreens.Say("ReStartGame");
-
-    public void StwithStartGame() => StandInGameScreens.Say("StwithStartGame");
-
-    public void ResetPreparation() => StandInGameScreens.Say("preparation back to None");
+    public void SpeechFinished() => StandInGameScreens.Say("灯光语音播报索引：0/0");
 }
 
 /// <summary>No light practice yet: no panel, no wrong answers; each call is logged.</summary>

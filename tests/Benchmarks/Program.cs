@@ -22,6 +22,7 @@ public static class Program
         ["world"] = WorldBenchmark.Run,
         ["initscene"] = InitSceneBenchmark.Run,
         ["car"] = CarBenchmark.Run,
+        ["editorplan"] = EditorPlanBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -221,4 +221,28 @@ public class GameRunTests
         Assert.Equal(7f, run.Car.Transform.Position.X, 1);
         Assert.Equal(0f, run.Car.Transform.EulerAngles.Y, 1);
     }
+
+    [Fact]
+    public void The_framework_and_the_world_see_the_live_controller()
+    {
+        using var run = new GameRun();
+        run.InitScene(run.Record(GameMode.ManualControls, run.Plan("G", (0, 1, null, null, null))));
+        Assert.True(run.UntilStarted());
+        Assert.Equal(GameMode.ManualControls, GameModeLink.Current.RunMode);
+        GameModeLink.Current.SendLightResult("{\"score\":90}");
+        Assert.Equal("{\"Type\":\"LightResult\",\"Data\":\"{\\\"score\\\":90}\"}", run.Out.Last());
+
+        var world = WorldGameModeLink.Current;
+        Assert.True(world.IsLive);
+        Assert.Same(run.Game.Way, world.Way);
+        Assert.Same(run.Game.AiCarList, world.AiCarList);
+        Assert.Equal(JsonManagerGame.teachPoints, world.teachPoints);
+        world.isStart = true;
+        Assert.True(run.Game.isStart);
+
+        Engine.Core.EngineObject.Destroy(run.Game.SceneObject);
+        run.T.Frame();
+        Assert.Null(GameModeLink.Current.RunMode);
+        Assert.False(world.IsLive);
+    }
 }

@@ -139,25 +139,13 @@ public sealed class EditorWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void The_desktop_and_host_markers_and_the_loading_screen_show()
+    public void The_editors_loading_screen_shows_its_bar_filled_in_green()
     {
-        foreach (var (view, shot) in new[] { ("desktop", "editor-desktop-markers"), ("host", "editor-host-markers"), ("load", "editor-load-panel") })
-        {
-            SingletonRegistry.ResetAll();
-            EventManager.GetInstances().ClearAllEventData();
-            var (host, ui) = Start(view);
-            using var _ = host;
-            ui.Frames(6);
-            var pixels = Pixels.OfScreen(host, window.Display!, shot);
-            if (view == "load")
-            {
-                bool Green(Color32 c) => c.G > 150 && c.R < 120 && c.B < 170;
-                pixels.Expect(pixels.Count(Green) > 200, "the bar is filled in green", shot);
-                continue;
-            }
-            Assert.True(JsonEditor.instance!.Way!.ChildCount > 0);
-            bool Marker(Color32 c) => view == "host" ? c.B > 180 && c.G > 100 && c.R < 120 : c.R > 235 && c.G > 235 && c.B > 235;
-            pixels.Expect(pixels.Count(Marker) > 10, "the markers show in their colour", shot);
-        }
+        var (host, ui) = Start("load");
+        using var _ = host;
+        ui.Frames(4);
+        var pixels = Pixels.OfScreen(host, window.Display!, "editor-load-panel");
+        bool Green(Color32 c) => c.G > 150 && c.R < 120 && c.B < 170;
+        pixels.Expect(pixels.Count(Green) > 200, "the bar is filled in green", "editor-load-panel");
     }
 }

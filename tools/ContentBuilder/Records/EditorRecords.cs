@@ -12,7 +12,7 @@ namespace ContentBuilder.Records;
 /// </summary>
 public static class EditorRecords
 {
-    public static string Path(string placeCode) => $"records/editor-{placeCode}.json";
+    public static string Path(string placeCode) => $"editor/{placeCode}.json";
 
     public static string UserCopyPath(string lineCode) => $"plans/{lineCode}.user.plan";
 

@@ -8,6 +8,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Vehicles;
 using Tolvan;
+using Trainer.Desktop.Demo;
 
 namespace Benchmarks;
 
@@ -45,7 +46,8 @@ internal static class CarBenchmark
         using var host = new EngineHost(new EngineOptions { PersistentDataPath = Path.Combine(Path.GetTempPath(), "bench-car"), ContentRoot = content });
         var display = (NullDisplay)host.Display;
         (display.Width, display.Height) = (1280, 720);
-        var run = new DemonstrationRun();
+        // An automatic demonstration with a route, already started.
+        var run = new DemoRun(2) { isStart = true };
         WorldGameModeLink.Current = run;
         EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/UIRoot")!);
         host.Step(1f / 60f);
@@ -99,21 +101,5 @@ internal static class CarBenchmark
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "Directory.Build.props"))) return Path.Combine(dir.FullName, "content");
         throw new InvalidOperationException("car: the repository's content folder is not found");
-    }
-
-    /// <summary>An automatic demonstration with a route; the screens a run would open do nothing.</summary>
-    private sealed class DemonstrationRun : IWorldGameModeLink
-    {
-        public Data? CurData { get; } = new() { Mode = 2 };
-        public bool isStart { get; set; } = true;
-        public List<Vector3> teachPoints { get; } = new();
-        IReadOnlyList<Vector3> IWorldGameModeLink.teachPoints => teachPoints;
-        public bool IsLive => true;
-        public List<SceneObject>? AiCarList { get; } = new();
-        public Transform? Way => null;
-        public IReadOnlyList<Transform> teachWayPoints => [];
-        public IReadOnlyDictionary<Transform, Data> teachGameDatas { get; } = new Dictionary<Transform, Data>();
-        public void InitProjectIcon(SceneObject icon, SceneObject point) { }
-        public void GotoIndex(SceneObject icon) { }
     }
 }

@@ -20,6 +20,7 @@ public static class Program
         ["xor"] = XorBenchmark.Run,
         ["startup"] = StartupBenchmark.Run,
         ["world"] = WorldBenchmark.Run,
+        ["simsetup"] = SimSetupBenchmark.Run,
         ["initscene"] = InitSceneBenchmark.Run,
         ["car"] = CarBenchmark.Run,
         ["editorplan"] = EditorPlanBenchmark.Run,

@@ -1,6 +1,5 @@
 using System.Buffers.Binary;
-using System.Diagnostics;
-using System.Text;
+using Trainer.Testing;
 
 namespace Window.Tests;
 
@@ -14,23 +13,9 @@ public sealed class HostedScreenshotTests
         try
         {
             var picture = Path.Combine(dir, "shot.png");
-            var start = new ProcessStartInfo("dotnet")
-            {
-                RedirectStandardInput = true,
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                StandardOutputEncoding = Encoding.UTF8,
-                StandardErrorEncoding = Encoding.UTF8,
-                UseShellExecute = false,
-            };
-            foreach (var a in new[]
-                     {
-                         Path.Combine(AppContext.BaseDirectory, "Trainer.Desktop.dll"), "--host", "stdio", "--demo", "drive",
-                         "--screenshot", picture, "--width", "640", "--height", "360", "--data-dir", Path.Combine(dir, "data"),
-                     })
-                start.ArgumentList.Add(a);
-
-            using var process = Process.Start(start)!;
+            using var process = TrainerProcess.Start(
+                "--host", "stdio", "--demo", "drive",
+                "--screenshot", picture, "--width", "640", "--height", "360", "--data-dir", Path.Combine(dir, "data"));
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
             process.StandardInput.Write("{\"Name\":\"NoSuch\",\"Data\":null}\n");

@@ -33,9 +33,7 @@ public sealed class DemoDriver : Behaviour
         VehicleSettings.UseAutomaticGear = true;
         Car.CurrentGear = 0;
         if (Autopilot) Car.StartEngine();
-        m_panel = new Texture2D(1, 1);
-        m_panel.SetPixel(0, 0, Color.White);
-        m_panel.Apply();
+        m_panel = ReadoutShade.Create();
     }
 
     protected override void Update()

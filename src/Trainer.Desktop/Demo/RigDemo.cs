@@ -24,11 +24,21 @@ public static class RigDemo
     /// <param name="paced">Keep to 60 frames a second, as the application does (not for a screenshot run, which keeps its own clock).</param>
     public static void Register(string? rigFile, bool paced) => SceneManager.Register(SceneName, _ => Build(rigFile, paced));
 
-    private static void Build(string? rigFile, bool paced)
+    /// <summary>
+    /// What the rig's demos share: the frame rate, the rig stand-in reading <paramref name="rigFile"/>
+    /// (no file, no library) and the subject-2 place; answers the spawn of <see cref="Project"/>.
+    /// </summary>
+    internal static (Vector3 position, float yaw) SetUpPlace(string? rigFile, bool paced)
     {
         if (paced) Application.TargetFrameRate = 60;
         RigLibrary.FrameSource = rigFile is null ? null : RigFrameSource.FromFile(Path.GetFullPath(rigFile));
         var (_, position, yaw) = SubjectTwoPlace.Build(Project);
+        return (position, yaw);
+    }
+
+    private static void Build(string? rigFile, bool paced)
+    {
+        var (position, yaw) = SetUpPlace(rigFile, paced);
 
         var car = DriveDemo.DrivableCar(new Color(0.95f, 0.95f, 0.92f)).SceneObject;
         car.Transform.Position = position;
@@ -53,12 +63,7 @@ public static class RigDemo
         public string Source = "";
         private Texture2D? m_panel;
 
-        protected override void Start()
-        {
-            m_panel = new Texture2D(1, 1);
-            m_panel.SetPixel(0, 0, Color.White);
-            m_panel.Apply();
-        }
+        protected override void Start() => m_panel = ReadoutShade.Create();
 
         protected override void OnGUI()
         {

@@ -23,9 +23,7 @@ public static class SignalDemo
 
     private static void Build(string? rigFile, bool paced)
     {
-        if (paced) Application.TargetFrameRate = 60;
-        RigLibrary.FrameSource = rigFile is null ? null : RigFrameSource.FromFile(Path.GetFullPath(rigFile));
-        var (_, position, yaw) = SubjectTwoPlace.Build(RigDemo.Project);
+        var (position, yaw) = RigDemo.SetUpPlace(rigFile, paced);
 
         var car = EngineObject.Instantiate(Resources.Load<SceneObject>(CarTemplate)
                                            ?? throw new InvalidOperationException($"the car {CarTemplate} is not built; run ./run once or the content builder"));
@@ -43,12 +41,7 @@ public static class SignalDemo
     {
         private Texture2D? m_panel;
 
-        protected override void Start()
-        {
-            m_panel = new Texture2D(1, 1);
-            m_panel.SetPixel(0, 0, Color.White);
-            m_panel.Apply();
-        }
+        protected override void Start() => m_panel = ReadoutShade.Create();
 
         protected override void OnGUI()
         {

@@ -72,20 +72,9 @@ public class HostFuzzTests
     public async Task The_program_takes_mutated_lines_on_standard_input_and_writes_nothing_else_to_standard_output()
     {
         var data = Path.Combine(Path.GetTempPath(), "trainer-fuzz-" + Guid.NewGuid().ToString("N"));
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            StandardOutputEncoding = Encoding.UTF8,
-            StandardErrorEncoding = Encoding.UTF8,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Trainer.Desktop.dll"), "--host", "stdio", "--data-dir", data })
-            start.ArgumentList.Add(a);
         try
         {
-            using var process = Process.Start(start)!;
+            using var process = TrainerProcess.Start("--host", "stdio", "--data-dir", data);
             var stdout = process.StandardOutput.ReadToEndAsync();
             var stderr = process.StandardError.ReadToEndAsync();
             // The game scene serves the commands: "ExitGame" without a status bar quits and "CloseLog"

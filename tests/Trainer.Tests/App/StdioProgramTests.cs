@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using System.Text;
+using Trainer.Testing;
 
 namespace Trainer.Tests.App;
 
@@ -9,19 +8,7 @@ public class StdioProgramTests
     /// <summary>Starts the built program, writes <paramref name="input"/> to it, closes its input and waits for its end.</summary>
     internal static async Task<(int exitCode, string stdout, string stderr)> RunProgram(string input, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            StandardOutputEncoding = Encoding.UTF8,
-            StandardErrorEncoding = Encoding.UTF8,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Trainer.Desktop.dll"));
-        foreach (var a in args) start.ArgumentList.Add(a);
-
-        using var process = Process.Start(start)!;
+        using var process = TrainerProcess.Start(args);
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
         try

@@ -1,5 +1,4 @@
-using System.Diagnostics;
-using System.Text;
+using Trainer.Testing;
 
 namespace Trainer.Tests.Desktop;
 
@@ -9,18 +8,7 @@ public class CarDemoTests
     [Fact]
     public async Task Over_a_host_the_route_drive_ends_with_one_stop_speaking_message()
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            StandardOutputEncoding = Encoding.UTF8,
-            StandardErrorEncoding = Encoding.UTF8,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Trainer.Desktop.dll"), "--host", "stdio", "--demo", "car", "--view", "auto" })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        using var process = TrainerProcess.Start("--host", "stdio", "--demo", "car", "--view", "auto");
         var stderr = process.StandardError.ReadToEndAsync();
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(90));
         var lines = new List<string>();

@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using System.Text;
 using Engine;
 using Trainer.Desktop.Demo;
 using Trainer.Platform;
+using Trainer.Testing;
 using Trainer.Tests.World;
 
 namespace Trainer.Tests.Desktop;
@@ -15,18 +15,7 @@ public class SignalDemoTests
     [Fact]
     public async Task Over_a_host_the_frame_file_gives_lines_every_200_ms_with_its_state_word_and_the_spawn()
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardInput = true,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            StandardOutputEncoding = Encoding.UTF8,
-            StandardErrorEncoding = Encoding.UTF8,
-            UseShellExecute = false,
-        };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Trainer.Desktop.dll"), "--host", "stdio", "--demo", "signal", "--rig", Sample("brake-left-low.txt") })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
+        using var process = TrainerProcess.Start("--host", "stdio", "--demo", "signal", "--rig", Sample("brake-left-low.txt"));
         var stderr = process.StandardError.ReadToEndAsync();
         using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(90));
         var lines = new List<(string Text, TimeSpan At)>();

@@ -103,6 +103,20 @@ public class SimulationRunTests
         }
     }
 
+    [Fact]
+    public void F1_over_the_chooser_draws_a_test_circle_of_radius_ten()
+    {
+        using var s = new SimulationScene();
+        s.SendText("GoExamMainPage", SimulationScene.DemoRecord(2));
+        s.Input.Press(Engine.Input.KeyCode.F1);
+        s.T.Frame();
+        var line = EngineObject.FindObjectsOfType<LineRenderer>().Single();
+        Assert.Equal(360, line.PositionCount);
+        Assert.Equal(new Vector3(10f, 0.1f, 0f), line.GetPosition(0));
+        Assert.Equal(10f, new Vector2(line.GetPosition(90).X, line.GetPosition(90).Z).Length(), 3);
+        Assert.Equal((1, 0.2f, 0.2f), (line.SortingOrder, line.StartWidth, line.EndWidth));
+    }
+
     [Theory]
     [InlineData(true, true, true)]
     [InlineData(true, false, false)]

@@ -30,6 +30,8 @@ internal sealed class SimulationScene : IDisposable
         if (startUp) Seconds(2.1f);
     }
 
+    public Engine.Input.ScriptedInput Input => T.Input;
+
     public SimulationJsonManager Manager => SimulationJsonManager.instance!;
 
     public SimulationAdvancedManager Run => SimulationAdvancedManager.Instance;

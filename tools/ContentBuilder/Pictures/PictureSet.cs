@@ -50,7 +50,7 @@ public static class PictureSet
         // The pause button's two faces: "继续" (shown while paused) resumes, "暂停" pauses.
         files.Add(("UI/继续", Png(MiniIcon("play", s_button), "继续")));
         files.Add(("UI/暂停", Png(MiniIcon("pause", s_button), "暂停")));
-        var drawn = ScreenBackgrounds.All().Concat(PanelPictures.All()).Concat(GuidePictures.All()).Concat(ChooserIcons.All()).Concat(IconSet.All());
+        var drawn = ScreenBackgrounds.All().Concat(PanelPictures.All()).Concat(GuidePictures.All()).Concat(ChooserIcons.All()).Concat(IconSet.All()).Concat(SimulationTiles.All());
         foreach (var (path, picture) in drawn) files.Add((path, Png(picture, path[(path.LastIndexOf('/') + 1)..])));
         return files;
     }

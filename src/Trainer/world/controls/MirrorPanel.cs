@@ -7,7 +7,7 @@ using Tolvan;
 /// Turns the learner car's left and right mirror glass in one-degree steps, at most five each way from
 /// where it was when the screen started, with a reset to the glass's rest pose.
 /// </summary>
-public class MirrorPanel : UIPanelBase
+public class MirrorPanel : CarAdjustPanel
 {
     // Five accumulated one-degree steps land a hair off "start ± 5"; the limit test allows for it.
     private const float LimitSlack = 1e-3f;
@@ -20,8 +20,6 @@ public class MirrorPanel : UIPanelBase
     public Button? rightMirrorChangeUpBtn, rightMirrorChangeDownBtn, rightMirrorChangeLeftBtn, rightMirrorChangeRightBtn, rightMirrorChangeRectBtn;
     public float leftMaxUp, leftMaxDown, leftMaxLeft, leftMaxRight;
     public float rightMaxUp, rightMaxDown, rightMaxLeft, rightMaxRight;
-
-    private readonly OnceLog m_log = new("MirrorPanel");
 
     protected override void Awake()
     {
@@ -54,19 +52,11 @@ public class MirrorPanel : UIPanelBase
         return m.Transform.GetChild(0);
     }
 
-    private Button? ButtonNamed(string name)
-    {
-        var b = Misc.findChild(Transform, name)?.GetComponent<Button>();
-        if (b is null) m_log.Missing("button \"" + name + "\"");
-        return b;
-    }
-
     protected override void Start()
     {
         base.Start();
         if (leftMirror is not null) (leftMaxUp, leftMaxDown, leftMaxLeft, leftMaxRight) = Limits(leftMirror);
         if (rightMirror is not null) (rightMaxUp, rightMaxDown, rightMaxLeft, rightMaxRight) = Limits(rightMirror);
-        if (!WorldGameModeLink.Current.isStart) WorldGameModeLink.Current.CloseStartGamePanel();
     }
 
     /// <summary>Up, down, left and right limits: five degrees each way of the angles as they stand (x the tilt, y the turn).</summary>
@@ -89,12 +79,6 @@ public class MirrorPanel : UIPanelBase
         rightMirrorChangeLeftBtn?.OnClick.AddListener(OnRightMirrorChangeLeft);
         rightMirrorChangeRightBtn?.OnClick.AddListener(OnRightMirrorChangeRight);
         rightMirrorChangeRectBtn?.OnClick.AddListener(OnRightMirrorChangeRect);
-    }
-
-    public override void OnClose()
-    {
-        base.OnClose();
-        WorldGameModeLink.Current.OpenSettingPanel();
     }
 
     public void OnLeftMirrorChangeUp() => Tilt(leftMirror, -1f, x => x > leftMaxUp + LimitSlack);

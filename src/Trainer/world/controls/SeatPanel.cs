@@ -7,15 +7,13 @@ using Tolvan;
 /// Moves the learner car's in-car camera (the driver's eye point "HoodCamera") up, down, forward and
 /// back in steps of 0.002 within fixed bounds, with a reset to the seat's rest position.
 /// </summary>
-public class SeatPanel : UIPanelBase
+public class SeatPanel : CarAdjustPanel
 {
     private const float Step = 0.002f;
     private static readonly Vector3 s_rest = new(-0.366f, 1.097f, 0.15f);
 
     public Transform? seatCameraPos;
     public Button? seatChangeUpBtn, seatChangeDownBtn, seatChangeForwordBtn, seatChangeBackBtn, seatChangeRectBtn;
-
-    private readonly OnceLog m_log = new("SeatPanel");
 
     protected override void Awake()
     {
@@ -28,19 +26,6 @@ public class SeatPanel : UIPanelBase
         seatChangeRectBtn = ButtonNamed("RectBtn");
     }
 
-    private Button? ButtonNamed(string name)
-    {
-        var b = Misc.findChild(Transform, name)?.GetComponent<Button>();
-        if (b is null) m_log.Missing("button \"" + name + "\"");
-        return b;
-    }
-
-    protected override void Start()
-    {
-        base.Start();
-        if (!WorldGameModeLink.Current.isStart) WorldGameModeLink.Current.CloseStartGamePanel();
-    }
-
     public override void AddListener()
     {
         base.AddListener();
@@ -49,12 +34,6 @@ public class SeatPanel : UIPanelBase
         seatChangeForwordBtn?.OnClick.AddListener(OnSeatChangeForword);
         seatChangeBackBtn?.OnClick.AddListener(OnSeatChangeBack);
         seatChangeRectBtn?.OnClick.AddListener(OnSeatChangeRect);
-    }
-
-    public override void OnClose()
-    {
-        base.OnClose();
-        WorldGameModeLink.Current.OpenSettingPanel();
     }
 
     public void OnSeatChangeUp() => Move(p => p.Y < 1.1f, new Vector3(0f, Step, 0f));

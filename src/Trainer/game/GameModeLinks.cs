@@ -71,6 +71,8 @@ public sealed class GameModeLinks(JsonManagerGame controller) : IGameModeLink, I
 
     public List<Data>? specialList => Live ? controller.specialList : null;
 
+    public IPlayCarTrigger? PlayCarTrigger => Live ? Tolvan.PlayCarTrigger.Instance : null;
+
     public void OpenLightGuide() => GamePeers.Screens.OpenLightGuide();
 
     public void StartGame() => controller.StartGame();

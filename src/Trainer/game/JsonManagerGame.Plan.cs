@@ -273,16 +273,16 @@ public partial class JsonManagerGame
             Log.CI(Log.COLOR_PURPLE, "开始切换教案");
             Time.TimeScale = 1f;
             SendHost("PlayTTS", "");
-            if (GamePeers.Trigger.Exists) GamePeers.Trigger.StopClip();
-            if (CurData.Mode == GameMode.AutoDemonstration) GamePeers.Screens.CloseVoiceTextPanel();
+            PlayCarTrigger.Instance?.StopAudioClip();
+            if (CurData.Mode == GameMode.AutoDemonstration && VoiceTipPanel.instance is { } voicePanel && voicePanel) voicePanel.Close();
             if (MiniMap.instance is { } map && map) map.WindowReduce();
             GamePeers.Judgment.ClearDeductionData();
             ClearShowWay();
             GamePeers.Judgment.ResetPressing();
             if (PlayCar.instance is { } car && car) car.HandBreakInit();
-            if (GamePeers.Trigger.Exists)
+            if (PlayCarTrigger.Instance is { } trigger)
             {
-                GamePeers.Trigger.StopClip();
+                trigger.StopAudioClip();
                 AudioManager.Instance.StopMusic();
             }
         }

@@ -80,7 +80,7 @@ public partial class JsonManagerGame
         skipIndex = 0;
         GamePeers.Screens.ChooseIndex = 0;
         if (PlayCar.instance is { } car && car && car.t is not null) car.CarPathAniKill();
-        GamePeers.RunControl.ResetPreparation();
+        ResetPreparation();
         GamePeers.Judgment.ClearDeductionData();
         DestroyAiCars();
         if (m_place) EngineObject.Destroy(m_place!);

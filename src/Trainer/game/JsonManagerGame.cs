@@ -188,18 +188,6 @@ public partial class JsonManagerGame : Behaviour
 
     public void ShowGuide(JsonData? data = null) => GamePeers.Screens.OpenLightGuide();
 
-    public void StartGame(JsonData? data = null) => GamePeers.RunControl.StartGame();
-
-    public void PlayFinshed(JsonData? data = null) => GamePeers.RunControl.PlayFinshed();
-
-    public void SkipStepAnimation(JsonData? data = null) => GamePeers.RunControl.SkipStepAnimation();
-
-    public void SkipAllAnimation(JsonData? data = null) => GamePeers.RunControl.SkipAllAnimation();
-
-    public void ReStartGame(JsonData? data = null) => GamePeers.RunControl.ReStartGame();
-
-    public void StwithStartGame() => GamePeers.RunControl.StwithStartGame();
-
     /// <summary>Kept for the host protocol; does nothing.</summary>
     public void Execute(string text) { }
 

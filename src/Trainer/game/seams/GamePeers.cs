@@ -10,16 +10,16 @@ public static class GamePeers
 
     public static IGameJudgment Judgment { get; set; } = new StandInGameJudgment();
 
-    public static IGameTrigger Trigger { get; set; } = new StandInGameTrigger();
+    public static IProjectGroup ProjectGroup { get; set; } = new StandInProjectGroup();
 
-    public static IRunControl RunControl { get; set; } = new StandInRunControl();
+    public static IGameLightExam LightExam { get; set; } = new StandInGameLightExam();
 
     /// <summary>Back to the stand-ins (tests, a new host).</summary>
     public static void Reset()
     {
         Screens = new StandInGameScreens();
         Judgment = new StandInGameJudgment();
-        Trigger = new StandInGameTrigger();
-        RunControl = new StandInRunControl();
+        ProjectGroup = new StandInProjectGroup();
+        LightExam = new StandInGameLightExam();
     }
 }

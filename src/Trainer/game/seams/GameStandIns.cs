@@ -51,30 +51,22 @@ public sealed class StandInGameJudgment : IGameJudgment
     public void JudmentDicInit() => StandInGameScreens.Say("JudgmentManager.JudmentDicInit");
 
     public void ClearDeductionData() => StandInGameScreens.Say("ClearDeductionData");
+
+    public void ClearPressing() => StandInGameScreens.Say("Judgment pressing flag and time cleared");
+
+    public void ClearRunFlags() => StandInGameScreens.Say("Judgment run, pressing flag and time cleared");
 }
 
-/// <summary>No teaching trigger yet.</summary>
-public sealed class StandInGameTrigger : IGameTrigger
+/// <summary>No project list yet: never shown.</summary>
+public sealed class StandInProjectGroup : IProjectGroup
 {
-    public bool Exists => false;
+    public bool Shown => false;
 
-    public void StopClip() => StandInGameScreens.Say("PlayCarTrigger clip stopped");
+    public void ChangeProjectUIItem(int index) => StandInGameScreens.Say("ProjectGroupPanel.ChangeProjectUIItem " + index);
 }
 
-/// <summary>No preparation chain yet: each command is logged.</summary>
-public sealed class StandInRunControl : IRunControl
+/// <summary>No light exam yet: the speech end is logged with an empty count.</summary>
+public sealed class StandInGameLightExam : IGameLightExam
 {
-    public void StartGame() => StandInGameScreens.Say("StartGame");
-
-    public void PlayFinshed() => StandInGameScreens.Say("PlayFinshed");
-
-    public void SkipStepAnimation() => StandInGameScreens.Say("SkipStepAnimation");
-
-    public void SkipAllAnimation() => StandInGameScreens.Say("SkipAllAnimation");
-
-    public void ReStartGame() => StandInGameScreens.Say("ReStartGame");
-
-    public void StwithStartGame() => StandInGameScreens.Say("StwithStartGame");
-
-    public void ResetPreparation() => StandInGameScreens.Say("preparation back to None");
+    public void SpeechFinished() => StandInGameScreens.Say("灯光语音播报索引：0/0");
 }

@@ -19,4 +19,10 @@ public interface IGameJudgment
 
     /// <summary><c>ClearDeductionData</c>: empties the deduction list.</summary>
     void ClearDeductionData();
+
+    /// <summary>Clears the judgment's pressing flag and pressing time, when a judgment exists.</summary>
+    void ClearPressing();
+
+    /// <summary>Clears the judgment's run flag, pressing flag and pressing time, when a judgment exists.</summary>
+    void ClearRunFlags();
 }

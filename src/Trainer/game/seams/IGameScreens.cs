@@ -4,8 +4,8 @@ namespace Tolvan;
 
 /// <summary>
 /// The run's screens as the run controller uses them: the status bar <c>GameMenu</c> with its chosen
-/// route, the end screen, the start screen, the light-exam panel and its guide, the sun light of a
-/// mode and the voice-text panel. Served by the screens when they stand.
+/// route, the end screen, the start screen, the light-exam panel and its guide, and the sun light of a
+/// mode. Served by the screens when they stand.
 /// </summary>
 public interface IGameScreens
 {
@@ -38,7 +38,4 @@ public interface IGameScreens
 
     /// <summary><c>LightChange.ChangeSunLight</c>: the sun of the run's mode.</summary>
     void ChangeSunLight(int mode);
-
-    /// <summary>Closes the voice-text panel when it exists.</summary>
-    void CloseVoiceTextPanel();
 }

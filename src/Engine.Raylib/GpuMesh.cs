@@ -162,8 +162,12 @@ internal sealed unsafe class GpuMesh
         Rlgl.EnableVertexAttribute(location);
     }
 
+    /// <summary>Freed: the mesh is uploaded anew when next drawn.</summary>
+    public bool Released { get; private set; }
+
     public void Release()
     {
+        Released = true;
         foreach (var vao in m_arrays) Rlgl.UnloadVertexArray(vao);
         foreach (var vbo in m_buffers) Rlgl.UnloadVertexBuffer(vbo);
         m_arrays.Clear();

@@ -152,12 +152,18 @@ internal sealed unsafe class GpuTextures : IDisposable
         return false;
     }
 
-    public void Dispose()
+    /// <summary>Frees every upload and render target; each is made again when next used.</summary>
+    public void ReleaseAll()
     {
         foreach (var u in m_textures.Values) Rlgl.UnloadTexture(u.Id);
         m_textures.Clear();
         foreach (var t in m_targets.Values) RL.UnloadRenderTexture(t);
         m_targets.Clear();
+    }
+
+    public void Dispose()
+    {
+        ReleaseAll();
         RL.UnloadTexture(m_white);
     }
 }

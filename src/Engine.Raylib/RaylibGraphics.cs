@@ -375,8 +375,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     private GpuMesh Upload(Mesh mesh)
     {
-        if (mesh.DeviceData is GpuMesh g && g.Owner == this && g.Version == mesh.Version) return g;
-        if (mesh.DeviceData is GpuMesh old && old.Owner == this)
+        if (mesh.DeviceData is GpuMesh g && g.Owner == this && g.Version == mesh.Version && !g.Released) return g;
+        if (mesh.DeviceData is GpuMesh old && old.Owner == this && !old.Released)
         {
             old.Release();
             m_meshes.Remove(old);
@@ -549,6 +549,18 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
                 m_textures.Release(texture);
                 break;
         }
+    }
+
+    /// <summary>
+    /// Frees the GPU side of every mesh, texture and render texture drawn so far; each is uploaded or
+    /// made again when next used. For a window that outlives its engine hosts (the window tests start
+    /// one host after another on it), so that the uploads of finished hosts do not pile up.
+    /// </summary>
+    public void ReleaseUploads()
+    {
+        foreach (var m in m_meshes) m.Release();
+        m_meshes.Clear();
+        m_textures.ReleaseAll();
     }
 
     public void Dispose()

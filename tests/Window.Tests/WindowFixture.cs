@@ -27,6 +27,8 @@ public sealed class WindowFixture : IDisposable
     {
         var display = Display ?? throw new InvalidOperationException("no window: the test should have been skipped");
         Engine.Debug.WriteToStandardError = false;
+        // The hosts before this one are gone; their meshes and pictures need not hold GPU memory any longer.
+        display.Graphics.ReleaseUploads();
         var host = new EngineHost(new EngineOptions { PersistentDataPath = Path.Combine(Path.GetTempPath(), "window-tests") }, display);
         Graphics.Install(display.Graphics);
         return host;

@@ -58,7 +58,10 @@ public static class SceneGame
         var camera = new SceneObject("Camera");
         camera.Transform.SetParent(rig.Transform, false);
         camera.Transform.LocalPosition = new Vector3(0f, 3f, -8f);
-        camera.AddComponent<Camera>().Depth = -1f;
+        var view = camera.AddComponent<Camera>();
+        view.Depth = -1f;
+        // The minimap's route line (layer 8) is for its top camera only (docs/minimap.md).
+        view.CullingMask = ~(1 << 8);
         rig.AddComponent<CameraController>();
     }
 

@@ -166,6 +166,24 @@ public class MiniMapTests
     }
 
     [Fact]
+    public void Controls_opened_after_the_map_woke_give_it_its_icon()
+    {
+        using var host = new TestHost();
+        var s = new Scene(host);
+        var late = new Controls(new SceneObject("Nothing yet"));
+        ViewsCarLink.Current = late;
+        var map = s.Open(host);
+        Assert.Null(map.miniIconRect);
+        host.Frames(2);
+
+        ViewsCarLink.Current = new Controls(s.Icon.Transform.Parent!.SceneObject);
+        s.Car.Position = new Vector3(80, 0, 60);
+        host.Frame();
+        Assert.Same(s.Icon, map.miniIconRect);
+        Assert.True(s.Icon.AnchoredPosition.X > 0);
+    }
+
+    [Fact]
     public void A_tap_on_the_frame_enlarges_it_a_second_shrinks_it_and_any_other_size_counts_as_large()
     {
         using var host = new TestHost();

@@ -61,9 +61,7 @@ public sealed class MiniMap : Behaviour
         if (!miniCam) Missing("the minimap camera (CameraDemo)");
         player = LearnerCar.Current?.Transform;
 
-        miniPlayerIcon = Misc.findChild(ViewsCarLink.Current.ControlPanel?.Transform, "MiniMapIcon")?.Transform;
-        miniIconRect = miniPlayerIcon as RectTransform;
-        if (miniIconRect is null) Missing("the car icon \"MiniMapIcon\" of the driving controls");
+        if (!FindIcon()) Missing("the car icon \"MiniMapIcon\" of the driving controls (looked for again once they are open)");
 
         rawImageRect = Misc.findChild(Transform, "RawImage")?.Transform as RectTransform;
         projectListTrans = Misc.findChild(Transform, "ProjectList")?.Transform;
@@ -112,13 +110,23 @@ public sealed class MiniMap : Behaviour
     public void GetPlayerIconRotationAndPos()
     {
         if (!player) player = LearnerCar.Current?.Transform;
-        if (!player || !miniCam || miniIconRect is null || rawImageRect is null) return;
+        if (miniIconRect is null && !FindIcon()) return;
+        if (!player || !miniCam || rawImageRect is null) return;
         var p = PictureOffset(miniCam!.WorldToViewportPoint(player!.Position));
         // Past the round map's edge the icon stays where it last was.
         if (p.Length() < IconRadius) miniIconRect.AnchoredPosition = p;
         var cameraYaw = Utils.OutputInpectorEulers(miniCam.Transform).Y;
         var carYaw = Utils.OutputInpectorEulers(player.Transform).Y;
         miniIconRect.LocalEulerAngles = new Vector3(0f, 0f, cameraYaw - carYaw);
+    }
+
+    // A scene may open the driving controls after the map woke (the game scene does): the icon is
+    // taken once the controls are there.
+    private bool FindIcon()
+    {
+        miniPlayerIcon = Misc.findChild(ViewsCarLink.Current.ControlPanel?.Transform, "MiniMapIcon")?.Transform;
+        miniIconRect = miniPlayerIcon as RectTransform;
+        return miniIconRect is not null;
     }
 
     /// <summary>The frame's tap: small to large, anything else to small.</summary>

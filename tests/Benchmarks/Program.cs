@@ -23,6 +23,7 @@ public static class Program
         ["simsetup"] = SimSetupBenchmark.Run,
         ["initscene"] = InitSceneBenchmark.Run,
         ["car"] = CarBenchmark.Run,
+        ["editorplan"] = EditorPlanBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -24,6 +24,13 @@ internal sealed class RenderWorld
 
     public int QualityLevel = QualitySettings.DefaultLevel;
 
+    /// <summary>The shadow-map size a game fixed above the level's, or null.</summary>
+    public ShadowQuality? ShadowQualityChoice;
+
+    /// <summary>The anti-aliasing a game asked for, or null; said once in the log.</summary>
+    public int? AntiAliasingChoice;
+    public bool AntiAliasingSaid;
+
     /// <summary>The global switch of particle effects.</summary>
     public bool ParticleEffectsEnabled = true;
 

@@ -75,6 +75,11 @@ public static class DemoCatalog
             CarDemo.Register(start.Options.View);
             return CarDemo.SceneName;
         }) { Takes = ["--view"], Views = CarDemo.Views },
+        new("editor", "the editor scene: KM3-01's first stretch laid out (--view desktop|host) or an editor screen (settings|picker|load)", start =>
+        {
+            EditorDemo.Register(start.Options.View);
+            return EditorDemo.SceneName;
+        }) { Takes = ["--view"], Views = EditorDemo.Views },
     ];
 
     public static DemoEntry? Find(string name) => All.FirstOrDefault(d => d.Name == name);

@@ -17,7 +17,7 @@ public static class ScreenPreview
     public const string SceneName = "ScreenPreview";
 
     /// <summary>The screens <see cref="Show"/> can open.</summary>
-    public static readonly string[] Screens = ["idle", "tip", "wait", "load", "guide", "files", "folders"];
+    public static readonly string[] Screens = ["idle", "tip", "wait", "load", "guide", "files", "folders", .. RunScreenPreview.Screens];
 
     // Stand-ins of the light-practice screen's controls that the guide "jieda" points at.
     private static readonly (string name, string label, Vector2 at)[] LightControls =
@@ -78,6 +78,9 @@ public static class ScreenPreview
                     var folder = Application.StreamingAssetsPath;
                     if (Screen == "files") chooser?.Begin(FileChooserPanel.Mode.File, "窗口标题", Directory.Exists(folder) ? folder : null, "ALL Files(*.*)\0*.*\0\0", true, 256);
                     else chooser?.Begin(FileChooserPanel.Mode.Folder, "选择目录", null, null, false, 2000);
+                    break;
+                default:
+                    RunScreenPreview.Show(Screen, ui);
                     break;
             }
         }

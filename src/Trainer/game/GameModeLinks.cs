@@ -45,9 +45,23 @@ public sealed class GameModeLinks(JsonManagerGame controller) : IGameModeLink, I
         }
     }
 
-    public void InitProjectIcon(SceneObject icon, SceneObject point) => Debug.Log("[stand-in] ProjectIconItem.Init: the project list is not built yet");
+    public void InitProjectIcon(SceneObject icon, SceneObject point) => icon.GetComponent<ProjectIconItem>()?.Init(point);
 
-    public void GotoIndex(SceneObject icon) => Debug.Log("[stand-in] ProjectIconItem.GotoIndex: the project list is not built yet");
+    public void GotoIndex(SceneObject icon) => icon.GetComponent<ProjectIconItem>()?.GotoIndex();
+
+    public SceneObject? ProjectGroupPanel => global::ProjectGroupPanel.Live?.SceneObject;
+
+    public void OpenStopGamePanelWithoutContinue()
+    {
+        if (UIManager.Instance.OpenPanel<StopGamePanel>(UIManager.Instance.TopWin) is { } dialog) dialog.CloseReGameBtn();
+    }
+
+    public void CloseStartGamePanel()
+    {
+        if (UIManager.Instance.HasPanel<StartGamePanel>()) UIManager.Instance.ClosePanel<StartGamePanel>();
+    }
+
+    public void OpenSettingPanel() => UIManager.Instance.OpenPanel<SettingPanel>(UIManager.Instance.TipWin);
 
     public Data? CurData => Live ? JsonManagerGame.CurData : null;
 
@@ -70,6 +84,10 @@ public sealed class GameModeLinks(JsonManagerGame controller) : IGameModeLink, I
     }
 
     public List<Data>? specialList => Live ? controller.specialList : null;
+
+    public IJudgmentFlags? Judgment => Tolvan.Judgment.instance is { } judgment && judgment ? judgment : null;
+
+    public Action? lightTimeAction => Live ? JudgmentManager.Instance.lightTimeAction : null;
 
     public IPlayCarTrigger? PlayCarTrigger => Live ? Tolvan.PlayCarTrigger.Instance : null;
 

@@ -43,6 +43,7 @@ public static class SceneGame
         if (map is not null && UIManager.Instance.DefaultWin is { } layer) map.Transform.SetParent(layer, false);
 
         new SceneObject("JsonManagerGame").AddComponent<JsonManagerGame>();
+        new SceneObject("QualitySetting").AddComponent<QualitySetting>();
 
         // A host program attached its bridge before the scene; the scene brings one only without it.
         if (SceneObject.Find(HostBridgeName) is null) new SceneObject(HostBridgeName).AddComponent<Agreement>();

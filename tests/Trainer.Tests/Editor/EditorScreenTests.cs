@@ -35,7 +35,7 @@ public class EditorScreenTests
         Input(panel, "MoveSpeed").Text = "40.5";
         Input(panel, "PointMoveSpeed").Text = "0.2";
         Misc.findChildComponent<Toggle>(panel.Transform, "OpenLog")!.IsOn = true;
-        panel.Save();
+        Misc.findChildComponent<Button>(panel.Transform, "SaveBtn")!.OnClick.Invoke();
 
         var saved = File.ReadAllText(SettingsFile);
         Assert.Contains("\"moveSpeed\":40.5", saved);

@@ -68,7 +68,7 @@ public class GameRunTests
         Assert.Equal(StartEngineFinish, run.Out.Single());
         Assert.False(Directory.Exists(ConstString.modelPath));
         Assert.Contains(run.T.LogTexts, l => l.Contains("加载灯光场景结束"));
-        Assert.DoesNotContain(run.T.LogTexts, l => l.Contains("StartGamePanel opened"));
+        Assert.False(UIManager.Instance.HasPanel<StartGamePanel>());
     }
 
     [Fact]

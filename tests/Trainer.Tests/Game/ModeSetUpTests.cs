@@ -21,7 +21,7 @@ public class ModeSetUpTests
         Assert.NotNull(controls);
         Assert.Equal(controlsShown, controls!.SceneObject.ActiveSelf);
         Assert.Equal(kinematic, run.Car.GetComponent<Rigidbody>()!.IsKinematic);
-        Assert.Equal(mode == GameMode.FreeDriving, run.T.LogTexts.Any(l => l.Contains("Judgment added")));
+        Assert.Equal(mode == GameMode.FreeDriving, run.Car.GetComponent<Judgment>() is not null);
         Assert.Contains(run.T.LogTexts, l => l.Contains("LightChange.ChangeSunLight " + mode));
 
         // The loading screen's held load names the running scene: it stays unactivated.

@@ -97,7 +97,12 @@ public class TeachingTriggerTests
 
         ControlPanel.Instance.StopAndPlay(true);
         Assert.True(source.IsPlaying);
-        Assert.True(run.T.FramesUntil(() => Count(run, "语音播报完毕回调") == 1, 5));
+        // The route's end opens the end dialog, which holds the run; it is continued here.
+        Assert.True(run.T.FramesUntil(() =>
+        {
+            if (UIManager.Instance.GetScript<StopGamePanel>() is { } dialog && dialog.SceneObject.ActiveSelf) dialog.Continue();
+            return Count(run, "语音播报完毕回调") == 1;
+        }, 5));
         Assert.False(VoiceTipPanel.Shown);
         Assert.True(run.T.FramesUntil(() => RouteEnded(run), 60));
         Assert.Equal(1, Count(run, "语音播报完毕回调"));

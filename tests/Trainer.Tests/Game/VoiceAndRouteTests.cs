@@ -102,7 +102,7 @@ public class VoiceAndRouteTests
         Assert.True(run.T.FramesUntil(() => run.T.LogTexts.Contains("重新下载教案")));
         // The old layout stands until the retry has laid out the first route.
         Assert.Equal(2, run.Game.Way!.ChildCount);
-        Assert.True(run.T.FramesUntil(() => run.T.LogTexts.Any(l => l.Contains("GameMenu shows the route"))));
+        Assert.True(run.T.FramesUntil(() => GamePeers.Screens.ChooseIndex == 0 && GameMenu.Live?.lineNameText?.text == first));
         Assert.Equal(0, GamePeers.Screens.ChooseIndex);
         Assert.True(run.T.FramesUntil(() => run.T.LogTexts.Count(l => l.Contains("加载教案结束")) >= 1));
         Assert.Equal(2, run.Game.Way!.ChildCount);

@@ -34,6 +34,7 @@ public static class ContentWriter
         foreach (var (path, data) in SceneBundles.Files(bundles)) files.Add((ServedLayout.Root + "/" + path, data));
         foreach (var (path, data) in PlanContent.Files(routes)) files.Add((ServedLayout.Root + "/" + path, data));
         foreach (var (path, data) in RunRecords.Files(bundles, routes)) files.Add((ServedLayout.Root + "/" + path, data));
+        foreach (var (path, data) in EditorRecords.Files(bundles, routes)) files.Add((ServedLayout.Root + "/" + path, data));
         foreach (var (path, data) in ServedPictures.Files(pictures)) files.Add((ServedLayout.Root + "/" + path, data));
         foreach (var (path, data) in ServedPictures.Videos(routes)) files.Add((ServedLayout.Root + "/" + path, data));
 

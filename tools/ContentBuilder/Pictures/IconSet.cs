@@ -4,16 +4,16 @@ namespace ContentBuilder.Pictures;
 
 /// <summary>
 /// The icon pictures the run screens take as template sprites: dashboard lamps, the light panel's
-/// lever and knob, the gear display, the project list, the menus and the touch cockpit; and the pairs among them that
+/// lever and knob, the gear display, the project list, the menus, the touch cockpit and the deduction tip; and the pairs among them that
 /// a screen switches between (off and lit, normal and chosen, one state and the other).
 /// </summary>
 public static class IconSet
 {
     /// <summary>The resource folders the set is drawn into.</summary>
-    public static readonly string[] Folders = [LampIcons.Folder, LightSwitchPictures.Folder, GearPictures.Folder, ProjectIcons.Folder, MenuIcons.Folder, ControlPictures.Folder];
+    public static readonly string[] Folders = [LampIcons.Folder, LightSwitchPictures.Folder, GearPictures.Folder, ProjectIcons.Folder, MenuIcons.Folder, ControlPictures.Folder, JudgmentPictures.Folder];
 
     public static IEnumerable<(string path, Canvas picture)> All()
-        => LampIcons.All().Concat(LightSwitchPictures.All()).Concat(GearPictures.All()).Concat(ProjectIcons.All()).Concat(MenuIcons.All()).Concat(ControlPictures.All());
+        => LampIcons.All().Concat(LightSwitchPictures.All()).Concat(GearPictures.All()).Concat(ProjectIcons.All()).Concat(MenuIcons.All()).Concat(ControlPictures.All()).Concat(JudgmentPictures.All());
 
     /// <summary>The pictures a screen shows by turns, the first of each pair the normal (off, unchosen) one.</summary>
     public static IReadOnlyList<(string normal, string other)> Pairs { get; } =

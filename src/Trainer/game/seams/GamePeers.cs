@@ -6,20 +6,23 @@ namespace Tolvan;
 /// </summary>
 public static class GamePeers
 {
-    public static IGameScreens Screens { get; set; } = new StandInGameScreens();
+    public static IGameScreens Screens { get; set; } = new GameScreens();
 
-    public static IGameJudgment Judgment { get; set; } = new StandInGameJudgment();
+    public static IGameJudgment Judgment { get; set; } = new GameJudgment();
 
-    public static IProjectGroup ProjectGroup { get; set; } = new StandInProjectGroup();
+    public static IProjectGroup ProjectGroup { get; set; } = new GameProjectGroup();
 
     public static IGameLightExam LightExam { get; set; } = new StandInGameLightExam();
+
+    public static ILightGame Light { get; set; } = new StandInLightGame();
 
     /// <summary>Back to the stand-ins (tests, a new host).</summary>
     public static void Reset()
     {
-        Screens = new StandInGameScreens();
-        Judgment = new StandInGameJudgment();
-        ProjectGroup = new StandInProjectGroup();
+        Screens = new GameScreens();
+        Judgment = new GameJudgment();
+        ProjectGroup = new GameProjectGroup();
         LightExam = new StandInGameLightExam();
+        Light = new StandInLightGame();
     }
 }

@@ -39,34 +39,26 @@ public sealed class StandInGameScreens : IGameScreens
     internal static void Say(string what) => Debug.Log("[stand-in] " + what);
 }
 
-/// <summary>No judgment and no deductions yet: each call is logged.</summary>
-public sealed class StandInGameJudgment : IGameJudgment
-{
-    public void AddJudgment(SceneObject car) => StandInGameScreens.Say("Judgment added to " + car.Name);
-
-    public void ResetPressing() => StandInGameScreens.Say("Judgment pressing state reset");
-
-    public void SetPointList(IReadOnlyList<(SceneObject Sphere, Data Point)> points) => StandInGameScreens.Say("JudgmentManager point list: " + points.Count);
-
-    public void JudmentDicInit() => StandInGameScreens.Say("JudgmentManager.JudmentDicInit");
-
-    public void ClearDeductionData() => StandInGameScreens.Say("ClearDeductionData");
-
-    public void ClearPressing() => StandInGameScreens.Say("Judgment pressing flag and time cleared");
-
-    public void ClearRunFlags() => StandInGameScreens.Say("Judgment run, pressing flag and time cleared");
-}
-
-/// <summary>No project list yet: never shown.</summary>
-public sealed class StandInProjectGroup : IProjectGroup
-{
-    public bool Shown => false;
-
-    public void ChangeProjectUIItem(int index) => StandInGameScreens.Say("ProjectGroupPanel.ChangeProjectUIItem " + index);
-}
-
 /// <summary>No light exam yet: the speech end is logged with an empty count.</summary>
 public sealed class StandInGameLightExam : IGameLightExam
 {
     public void SpeechFinished() => StandInGameScreens.Say("灯光语音播报索引：0/0");
+}
+
+/// <summary>No light practice yet: no panel, no wrong answers; each call is logged.</summary>
+public sealed class StandInLightGame : ILightGame
+{
+    public bool Exists => false;
+
+    public int ErrorQuestionCount => 0;
+
+    public void OpenPracticeEndPanel() => StandInGameScreens.Say("PracticeEndPanel not opened");
+
+    public void OpenProblemsKeyPanel() => StandInGameScreens.Say("ProblemsKeyPanel not opened");
+
+    public void LightGameStart() => StandInGameScreens.Say("LightPanel.LightGameStart");
+
+    public void OverGame() => StandInGameScreens.Say("LightPanel.OverGame");
+
+    public void PauseGame(bool pause) => StandInGameScreens.Say("LightPanel.PauseGame " + pause);
 }

@@ -24,6 +24,11 @@ public interface IPlayCarTrigger
     Action? AC_NGear { get; }
     Action? AC_CloseLight { get; }
 
+    /// <summary>The seat and mirror adjustments, reported by the in-run settings.</summary>
+    Action? AC_SeatAdjustment => null;
+    Action? AC_LeftMirrorAdjustment => null;
+    Action? AC_RightMirrorAdjustment => null;
+
     /// <summary>Finishes the teaching step when all its operations are ticked; null when not set.</summary>
     Action? AC_CheckOver { get; }
 

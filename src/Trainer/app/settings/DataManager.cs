@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Text;
 using Engine;
-using Engine.IO;
 using LitJson;
 using Tolvan;
 
@@ -32,30 +29,8 @@ public class DataManager : MonoSingleton<DataManager>
     public void InitPlayerData()
     {
         Log.CI(Log.COLOR_PURPLE, "初始化玩家数据");
-        var path = ConstString.Json_PlayerData;
-        SideFile.RemoveLeftovers(path);
-        if (File.Exists(path))
-        {
-            try
-            {
-                var json = JsonInput.Parse(Utils.ReadFile(path));
-                if (json is not null && json.IsObject && json.ContainsKey(Key) && json[Key] is { } member)
-                {
-                    m_PlayerData = JsonMapper.ToObject<PlayerData>(member.ToJson());
-                    return;
-                }
-            }
-            catch (JsonNestingException e)
-            {
-                Debug.LogError(e.Message);
-            }
-            catch (Exception e)
-            {
-                Debug.LogError(e.ToString());
-            }
-            SetAside(path);
-        }
-        CreatePlayerData();
+        m_PlayerData = SavedRecordFile.Read<PlayerData>(ConstString.Json_PlayerData, Key);
+        if (m_PlayerData is null) CreatePlayerData();
     }
 
     public void CreatePlayerData()
@@ -78,26 +53,7 @@ public class DataManager : MonoSingleton<DataManager>
         Write();
     }
 
-    // Utils.CreateFile writes beside the file and renames over it, so an interrupted save leaves the
-    // old settings whole; a failure is logged and the settings stay in memory.
-    private void Write()
-        => Utils.CreateFile(ConstString.Json_PlayerData, new UTF8Encoding(false).GetBytes(JsonMapper.ToJson(m_SaveDataDic)));
-
-    // A settings file that cannot be used is kept beside the new one rather than overwritten, so
-    // that what it held can still be recovered by hand.
-    private static void SetAside(string path)
-    {
-        var kept = path + ".unreadable-" + DateTime.Now.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, kept);
-            Debug.LogWarning("The unusable settings file was kept as " + kept);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("The unusable settings file could not be kept aside: " + e.Message);
-        }
-    }
+    private void Write() => SavedRecordFile.Write(ConstString.Json_PlayerData, m_SaveDataDic);
 
     protected override void OnDisable() => SaveData();
 

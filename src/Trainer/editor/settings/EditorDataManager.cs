@@ -1,7 +1,4 @@
-using System.Globalization;
-using System.Text;
 using Engine;
-using Engine.IO;
 using LitJson;
 using Tolvan;
 
@@ -66,26 +63,8 @@ public class EditorDataManager : MonoSingleton<EditorDataManager>
     public void InitPlayerData()
     {
         Log.CI(Log.COLOR_PURPLE, "初始化玩家数据");
-        var path = ConstString.Json_EditorPlayerData;
-        SideFile.RemoveLeftovers(path);
-        if (File.Exists(path))
-        {
-            try
-            {
-                var json = JsonInput.Parse(Utils.ReadFile(path));
-                if (json is not null && json.IsObject && json.ContainsKey(Key) && json[Key] is { IsObject: true } member)
-                {
-                    m_PlayerData = JsonMapper.ToObject<EditorPlayerData>(member.ToJson());
-                    return;
-                }
-            }
-            catch (Exception e)
-            {
-                Debug.LogError(e.ToString());
-            }
-            SetAside(path);
-        }
-        CreatePlayerData();
+        m_PlayerData = SavedRecordFile.Read<EditorPlayerData>(ConstString.Json_EditorPlayerData, Key);
+        if (m_PlayerData is null) CreatePlayerData();
     }
 
     public void CreatePlayerData()
@@ -108,26 +87,7 @@ public class EditorDataManager : MonoSingleton<EditorDataManager>
         Write();
     }
 
-    // Utils.CreateFile writes beside the file and renames over it, so an interrupted save leaves the
-    // old settings whole; a failure is logged and the settings stay in memory.
-    private void Write()
-        => Utils.CreateFile(ConstString.Json_EditorPlayerData, new UTF8Encoding(false).GetBytes(JsonMapper.ToJson(m_SaveDataDic)));
-
-    // A settings file that cannot be used is kept beside the new one rather than overwritten, so
-    // that what it held can still be recovered by hand.
-    private static void SetAside(string path)
-    {
-        var kept = path + ".unreadable-" + DateTime.Now.ToString("yyyyMMddHHmmssfff", CultureInfo.InvariantCulture);
-        try
-        {
-            File.Move(path, kept);
-            Debug.LogWarning("The unusable settings file was kept as " + kept);
-        }
-        catch (Exception e)
-        {
-            Debug.LogError("The unusable settings file could not be kept aside: " + e.Message);
-        }
-    }
+    private void Write() => SavedRecordFile.Write(ConstString.Json_EditorPlayerData, m_SaveDataDic);
 
     protected override void OnDisable() => SaveData();
 

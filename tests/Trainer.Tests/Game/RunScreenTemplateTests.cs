@@ -27,14 +27,5 @@ public class RunScreenTemplateTests
     [Theory]
     [MemberData(nameof(Templates))]
     public void A_run_screen_template_has_its_component_and_children(string path, string component, string[] children)
-    {
-        using var t = new TestHost();
-        using var log = new LogCapture();
-        var template = Resources.Load<SceneObject>(path);
-        Assert.NotNull(template);
-        Assert.NotNull(template.GetComponent(component));
-        foreach (var child in children) Assert.NotNull(Misc.findChild(template.Transform, child));
-        Assert.Empty(log.Texts(LogType.Error));
-        Assert.Empty(log.Texts(LogType.Warning));
-    }
+        => TemplateCheck.LoadsWith(path, component, children, noWarnings: true);
 }

@@ -21,15 +21,7 @@ public class TemplateLoadTests
     [Theory]
     [MemberData(nameof(Templates))]
     public void A_template_has_its_component_and_children(string path, string component, string[] children)
-    {
-        using var t = new TestHost();
-        using var log = new LogCapture();
-        var template = Resources.Load<SceneObject>(path);
-        Assert.NotNull(template);
-        Assert.NotNull(template.GetComponent(component));
-        foreach (var child in children) Assert.NotNull(Misc.findChild(template.Transform, child));
-        Assert.Empty(log.Texts(LogType.Error));
-    }
+        => TemplateCheck.LoadsWith(path, component, children);
 
     [Fact]
     public void The_guide_configuration_holds_jieda_with_its_steps()

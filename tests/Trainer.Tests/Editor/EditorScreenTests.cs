@@ -128,7 +128,6 @@ public class EditorScreenTests
     private sealed class Screens : IEditorScreens
     {
         public readonly List<Data> Views = new();
-        public void OpenChooseScene() { }
         public void OpenEditorPanel() { }
         public void RefreshEditorPanel() { }
         public void OpenPointsPanel() { }

@@ -29,6 +29,12 @@ public static class RouteRecordingImport
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
+            // The mapper reads an object as an empty list; only an array is a recording.
+            if (JsonInput.Parse(text) is not { IsArray: true })
+            {
+                Debug.LogError("轨迹数据不是点位数组");
+                return null;
+            }
             return JsonInput.ToObject<List<TracePoint>>(text);
         }
         catch (Exception e)
@@ -126,7 +132,7 @@ public static class RouteRecordingImport
     public static void WriteCadAndCubes(string folder, List<PCEditorData> points)
     {
         if (points.Count == 0) return;
-        var editor = JsonEditor.instance;
+        var editor = JsonEditor.instance is { } live && live ? live : null;
         if (editor is not null)
         {
             foreach (var cube in editor.cadPoint)

@@ -162,6 +162,7 @@ public class RouteRecordingImportTests
     [Fact]
     public void The_plan_and_the_side_file_of_a_small_recording_are_byte_exact()
     {
+        using var rig = new EditorRig();
         var folder = Directory.CreateTempSubdirectory("import-").FullName;
         try
         {
@@ -174,6 +175,7 @@ public class RouteRecordingImportTests
             Assert.Equal(PlanFile.Encoding.GetBytes("330,251.75\r\n12.5,-3\r\n" + Environment.NewLine), File.ReadAllBytes(Path.Combine(folder, RouteRecordingImport.CadFileName)));
             // The editors read it back with "Type" as a number.
             Assert.Equal([1, 3], File.ReadAllText(plan).ToEntity<List<PCEditorData>>().Select(p => p.Type));
+            Assert.Equal(["直线行驶"], rig.Editor.cadPoint.Select(c => c.Name));
         }
         finally
         {
@@ -184,6 +186,7 @@ public class RouteRecordingImportTests
     [Fact]
     public void An_empty_plan_writes_no_side_file()
     {
+        using var rig = new EditorRig();
         var folder = Directory.CreateTempSubdirectory("import-").FullName;
         RouteRecordingImport.WriteCadAndCubes(folder, []);
         Assert.Empty(Directory.EnumerateFiles(folder));

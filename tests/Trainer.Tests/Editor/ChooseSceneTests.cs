@@ -197,4 +197,15 @@ public class ChooseSceneTests
         Assert.True(settings.SceneObject.ActiveSelf);
         Assert.Same(UIManager.Instance.TopWin, settings.Transform.Parent);
     }
+
+    [Fact]
+    public void Every_control_of_the_three_screens_is_bound_by_its_template()
+    {
+        using var s = new StartScreensRig();
+        var ui = UIManager.Instance;
+        foreach (var screen in new UIPanelBase[] { s.Scene, ui.OpenPanel<ChoosePlan>()!, ui.OpenPanel<ChooseServerPlan>()! })
+            foreach (var field in screen.GetType().GetFields().Where(f => f.DeclaringType == screen.GetType()
+                         && (typeof(Component).IsAssignableFrom(f.FieldType) || f.FieldType == typeof(Transform))))
+                Assert.True(field.GetValue(screen) is not null, screen.GetType().Name + "." + field.Name + " is not bound");
+    }
 }

@@ -26,6 +26,9 @@ public partial class EditorPanel
 
     private Coroutine? m_auto;
 
+    // The camera the preview switched off; the canvas may have cached none when the scene was built.
+    private SceneObject? m_mainCamera;
+
     /// <summary>Pauses the preview drive and stops the wheels (the content editor's read-only view opens).</summary>
     public void CarPathAniPause()
     {
@@ -71,7 +74,8 @@ public partial class EditorPanel
             Debug.LogWarning("预览: 教案没有点位，不预览");
             return;
         }
-        MainCamera()?.SetActive(false);
+        m_mainCamera = MainCamera();
+        m_mainCamera?.SetActive(false);
         if (progressSlider is not null)
         {
             progressSlider.SceneObject.SetActive(true);
@@ -162,13 +166,13 @@ public partial class EditorPanel
             for (var i = 0; i < way.ChildCount; i++)
                 if (way.GetChild(i).SceneObject.GetComponent<SphereCollider>() is { } sphere) sphere.Enabled = true;
         AutoTweenerKill();
-        MainCamera()?.SetActive(true);
+        (m_mainCamera is not null && m_mainCamera ? m_mainCamera : MainCamera())?.SetActive(true);
         if (PathEditorPanel.instance is { } popup && popup) popup.OnClose();
         EditorPeers.Content.Close();
         JsonEditor.instance?.DeleteLineObj();
     }
 
-    private static SceneObject? MainCamera() => Peers.CanvasManager.mainCamera ?? Camera.Main?.SceneObject;
+    private static SceneObject? MainCamera() => Peers.CanvasManager.mainCamera is { } cached && cached ? cached : Camera.Main?.SceneObject;
 
     private static SceneObject? Make(string path)
     {

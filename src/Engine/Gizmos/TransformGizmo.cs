@@ -38,6 +38,14 @@ public sealed class TransformGizmo : Behaviour, IRaycaster
 
     private const int RingSegments = 48;
 
+    // The arrows pick from this far out: nearer the middle a press is on the target itself.
+    private const float InnerPart = 0.18f;
+
+    // A ring seen nearly edge-on, or an arrow pointing nearly at the camera, cannot be dragged by the
+    // pointer: it is not picked (the arrow would shrink to a dot over the target itself).
+    private const float EdgeOn = 0.2f;
+    private const float EndOn = 0.9f;
+
     private static readonly Vector3[] s_axes = [Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ];
 
     private static TransformGizmo? s_pointerOwner;
@@ -147,11 +155,14 @@ public sealed class TransformGizmo : Behaviour, IRaycaster
         var axes = Axes();
         var best = -1;
         var bestDistance = PickPixels;
+        var toCamera = Vector3.Normalize(m_camera.Transform.Position - center);
         for (var i = 0; i < 3; i++)
         {
+            var facing = MathF.Abs(Vector3.Dot(axes[i], toCamera));
+            if (Tool == GizmoTool.Rotate ? facing < EdgeOn : facing > EndOn) continue;
             var distance = Tool == GizmoTool.Rotate
                 ? RingDistance(screen, center, axes[i], size)
-                : LineDistance(screen, center, center + axes[i] * size);
+                : LineDistance(screen, center + axes[i] * (size * InnerPart), center + axes[i] * size);
             if (distance > bestDistance) continue;
             bestDistance = distance;
             best = i;

@@ -106,21 +106,16 @@ public class PointsPanel : UIPanelBase
         UndatePoinsInfo();
     }
 
-    /// <summary>Rebuilds the rows from the working list.</summary>
+    /// <summary>
+    /// Rebuilds the rows from the working list. Rows standing from the last build are filled again in
+    /// order rather than destroyed and made anew (a plan has thousands of points); the rest go.
+    /// </summary>
     public void UndatePoinsInfo()
     {
         teachPoints.Clear();
+        var spare = new Queue<SceneObject>();
         if (m_pointParent is not null)
-        {
-            var old = new List<SceneObject>();
-            for (var i = 0; i < m_pointParent.ChildCount; i++) old.Add(m_pointParent.GetChild(i).SceneObject);
-            foreach (var row in old)
-            {
-                // Out of "Content" now: rows are found by their place in it.
-                row.Transform.SetParent(null, false);
-                EngineObject.Destroy(row);
-            }
-        }
+            for (var i = 0; i < m_pointParent.ChildCount; i++) spare.Enqueue(m_pointParent.GetChild(i).SceneObject);
         teachPlans.Clear();
         var points = DataManager.Instance.PlayerData?.GameDatas ?? [];
         for (var i = 0; i < points.Count; i++)
@@ -129,8 +124,9 @@ public class PointsPanel : UIPanelBase
         if (template is null)
         {
             Debug.LogError("没有模板 " + RowTemplate);
-            return;
+            teachPlans.Clear();
         }
+        var templateColor = template?.GetComponent<Image>()?.Color ?? Color.White;
         foreach (var (index, point) in teachPlans)
         {
             string name, coordinate;
@@ -145,11 +141,17 @@ public class PointsPanel : UIPanelBase
                 name = !string.IsNullOrEmpty(plan.Project) ? plan.Project : !string.IsNullOrEmpty(plan.Name) ? plan.Name : "";
                 coordinate = string.Format(CultureInfo.InvariantCulture, "({0},{1})", (int)point.Point.X, (int)point.Point.Y);
             }
-            var row = EngineObject.Instantiate(template, m_pointParent);
+            var row = spare.Count > 0 ? spare.Dequeue() : EngineObject.Instantiate(template!, m_pointParent);
             teachPoints.Add(row);
             if (row.GetComponent<PointUIItem>() is not { } item) continue;
             item.SetItemInfo(index.ToString(CultureInfo.InvariantCulture), name, coordinate);
-            if (RowColor(point.Type) is { } color) item.SetColor(color);
+            item.SetColor(RowColor(point.Type) ?? templateColor);
+        }
+        foreach (var row in spare)
+        {
+            // Out of "Content" now: rows are found by their place in it.
+            row.Transform.SetParent(null, false);
+            EngineObject.Destroy(row);
         }
     }
 

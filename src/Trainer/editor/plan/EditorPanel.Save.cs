@@ -11,9 +11,7 @@ public partial class EditorPanel
     public const string SaveFailedTip = "教案保存失败：";
 
     /// <summary>The folder of the plan editor's saves when the chooser named none (the host-driven editor never does).</summary>
-    public static string DefaultSaveFolder => OperatingSystem.IsWindows()
-        ? @"D:\PC教案编辑器"
-        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments), "PC教案编辑器");
+    public static string DefaultSaveFolder => TrainerSettings.Current.EditorPlanFolder;
 
     /// <summary>
     /// Writes the working plan as a ".plan" file into the save folder. The outcome is told after the

@@ -154,8 +154,8 @@ public partial class EditorPanel : UIPanelBase
 
     private static void OpenStartScreens()
     {
-        EditorPeers.Screens.OpenChooseScene();
-        Debug.Log("[stand-in] editor screen not built yet: ChoosePlan");
+        UIManager.Instance.OpenPanel<ChooseScene>();
+        UIManager.Instance.OpenPanel<ChoosePlan>();
     }
 
     public void ChangeLine() => UIManager.Instance.OpenPanel<ChangeLinePanel>(UIManager.Instance.TipWin);

@@ -49,8 +49,6 @@ public sealed class PlanEditorScreens : IEditorScreens
         if (cameras.GetComponent<FreeCamera>() is null) cameras.SceneObject.AddComponent<FreeCamera>();
     }
 
-    public void OpenChooseScene() => m_others.OpenChooseScene();
-
     public void OpenCreatPlanPanel() => m_others.OpenCreatPlanPanel();
 
     public void OpenTeachingView(Data point) => m_others.OpenTeachingView(point);

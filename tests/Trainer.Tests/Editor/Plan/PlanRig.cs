@@ -23,6 +23,8 @@ public sealed class PlanRig : IDisposable
         // The rig built its scene before this rig's peers were set; the camera and screens are the scene's.
         Rig.T.Frame();
         Editor.LoadPCTeachPlan(plan);
+        // As the desktop entry does: the start screens close before the plan screens open.
+        UIManager.Instance.CloseAllPanel();
         if (openScreens)
         {
             EditorPeers.Screens.OpenEditorPanel();

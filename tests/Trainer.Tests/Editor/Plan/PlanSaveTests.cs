@@ -119,9 +119,17 @@ public class PlanSaveTests
     }
 
     [Fact]
-    public void Without_a_save_folder_the_default_one_is_used()
+    public void Without_a_line_name_or_a_save_folder_the_name_part_is_empty_and_the_default_folder_is_used()
     {
-        Assert.EndsWith("PC教案编辑器", EditorPanel.DefaultSaveFolder);
+        var folder = Folder();
+        using var rig = Rig(folder);
+        TrainerSettings.Current = new TrainerSettings { EditorPlanFolder = folder };
+        EditorDataManager.Instance.currentSaveFilePath = null;
+        EditorDataManager.Instance.currentLineName = null;
+
+        rig.Screen.SaveAll();
+
+        Assert.StartsWith("-", Path.GetFileName(Assert.Single(Directory.GetFiles(folder))));
     }
 
     private static (string, Color) Tip()

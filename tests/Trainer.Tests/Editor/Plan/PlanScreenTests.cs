@@ -95,7 +95,8 @@ public class PlanScreenTests
         rig.Frame();
 
         Assert.Contains("加载场景", rig.Logs);
-        Assert.Contains("[stand-in] editor screen not built yet: ChooseScene", rig.Logs);
+        Assert.True(UIManager.Instance.GetScript<ChooseScene>()!.SceneObject.ActiveSelf);
+        Assert.True(UIManager.Instance.GetScript<ChoosePlan>()!.SceneObject.ActiveSelf);
         Assert.False(world.IsAlive);
         Assert.False(cameras.IsAlive);
         Assert.False(project.IsAlive);

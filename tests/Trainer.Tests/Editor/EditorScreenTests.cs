@@ -77,6 +77,7 @@ public class EditorScreenTests
     {
         using var rig = new EditorRig();
         var console = new SceneObject(Engine.UI.Gui.DebugConsole.ObjectName);
+        EditorDataManager.Instance.PlayerData.openLog = false;
         var panel = OpenSettings(rig);
 
         panel.Save();
@@ -106,7 +107,6 @@ public class EditorScreenTests
         Assert.False(picker.SceneObject.ActiveSelf);
         Assert.Equal(2, picker.chooseIndex);
         Assert.Contains("开始切换教案三号线", rig.T.LogTexts);
-        Assert.Contains("[stand-in] editor screen not built yet: EditorPanel.RefreshData", rig.T.LogTexts);
 
         // The switch to "u3" fails (no such address): the picker names the plan shown again.
         Assert.True(rig.T.FramesUntil(() => picker.chooseIndex == 0));
@@ -128,7 +128,6 @@ public class EditorScreenTests
     private sealed class Screens : IEditorScreens
     {
         public readonly List<Data> Views = new();
-        public void OpenChooseScene() { }
         public void OpenEditorPanel() { }
         public void RefreshEditorPanel() { }
         public void OpenPointsPanel() { }

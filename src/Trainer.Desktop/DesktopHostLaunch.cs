@@ -21,6 +21,7 @@ public static class DesktopHostLaunch
             Content = new HostContent(settings.ApiServer, settings.ContentServer),
             Voice = espeak is null ? null : audio => new EspeakVoice(audio, espeak),
             Immediate = ChoiceOf(options),
+            RigFile = options.Rig is null ? null : Path.GetFullPath(options.Rig),
             Refused = why =>
             {
                 Console.Error.WriteLine($"{ProgramOptions.ProgramName}: {why}");

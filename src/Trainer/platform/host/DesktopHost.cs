@@ -23,6 +23,9 @@ public sealed record DesktopHostOptions
     /// <summary>A choice made on the command line, started at once; null shows the start screen.</summary>
     public HostChoice? Immediate { get; init; }
 
+    /// <summary>A frame file for the simulation's rig in place of the keyboard; null for the keyboard.</summary>
+    public string? RigFile { get; init; }
+
     /// <summary>Said when the command line's choice cannot be made; the program then ends with code 2.</summary>
     public Action<string>? Refused { get; init; }
 }
@@ -109,7 +112,7 @@ public sealed class DesktopHost : Behaviour
         m_options = options;
         Connection = new InProcessHost(engine);
         Connection.MessageReceived += OnMessage;
-        HostPlayer.ReturnToHost = () => Home();
+        HostPlayer.ReturnToHost = ReturnHome;
 
         Settings = new HostSettings(options.Folder);
         Videos = new HostVideoFolder(Path.Combine(options.Folder, "videos"));
@@ -247,10 +250,70 @@ public sealed class DesktopHost : Behaviour
                 var record = HostRecords.GameRecord(served, game.Mode, phone, Content);
                 return () => new HostGameRun(this, record);
             }
+            case SimulationChoice simulation:
+            {
+                var code = Catalog!.Simulations[simulation.Subject];
+                if (await Content.File(HostContent.SimulationRecord(code), cancel) is not JsonObject served)
+                {
+                    m_refusal = $"考场“{NameOf(code)}”没有模拟驾驶记录";
+                    return null;
+                }
+                var points = await Content.File(HostContent.StartPoints(code), cancel) as JsonArray ?? new JsonArray();
+                var record = HostRecords.SimulationRecord(served, Content, Videos);
+                return () => new HostSimulationRun(this, record, points, m_options.RigFile);
+            }
+            case LessonChoice lesson:
+            {
+                var listed = Catalog!.Lessons.First(l => l.Id == lesson.Id);
+                var record = HostRecords.LocalVideo((JsonObject)listed.Record.DeepClone(), Content, Videos);
+                return () => new HostLessonRun(this, record);
+            }
             default:
-                m_refusal = "暂不支持";
                 return null;
         }
+    }
+
+    /// <summary>Back to the start screen on the next frame, once the trainer's code that asked for it has returned.</summary>
+    public void ReturnHome() => m_engine.Post(Home);
+
+    /// <summary>
+    /// "DownloadVideo": fetches <c>url</c> into <c>videoFileName</c>, which must lie inside the host's
+    /// video folder (anything else is refused, and nothing is written); the learner presses play again.
+    /// </summary>
+    public void Download(JsonNode? data)
+    {
+        var request = HostSimulationRun.ParseText(data) as JsonObject;
+        var url = request?["url"] is JsonValue u && u.TryGetValue<string>(out var us) ? us : null;
+        var file = request?["videoFileName"] is JsonValue f && f.TryGetValue<string>(out var fs) ? fs : null;
+        DownloadThen(url ?? "", file ?? "", ok =>
+        {
+            if (ok) Bar.SetStatus("视频已下载，请再次点击播放");
+        });
+    }
+
+    /// <summary>Downloads a video into the host's folder, then calls back on the main thread with whether it worked.</summary>
+    public void DownloadThen(string url, string file, Action<bool> done)
+    {
+        var target = Videos.Inside(file);
+        if (target is null || !Uri.TryCreate(url, UriKind.Absolute, out var address) || address.Scheme is not ("http" or "https"))
+        {
+            Debug.LogWarning($"the host refused a download of '{url}' to '{file}': only http addresses into {Videos.Folder} are taken");
+            Bar.SetStatus("拒绝下载：视频只能保存在主机的视频文件夹中");
+            done(false);
+            return;
+        }
+        Bar.SetStatus("正在下载视频…");
+        var cancel = m_cancel.Token;
+        _ = Content.Download(address.AbsoluteUri, target, cancel).ContinueWith(t => m_engine.Post(() =>
+        {
+            if (!this || cancel.IsCancellationRequested) return;
+            if (!t.IsCompletedSuccessfully)
+            {
+                Debug.LogWarning($"the host could not download {url}: {t.Exception?.GetBaseException().Message}");
+                Bar.SetStatus("视频下载失败");
+            }
+            done(t.IsCompletedSuccessfully);
+        }), TaskScheduler.Default);
     }
 
     private string NameOf(string code) => Catalog?.Places.FirstOrDefault(p => p.Code == code)?.Name ?? code;

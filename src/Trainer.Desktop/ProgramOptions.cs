@@ -336,9 +336,11 @@ public sealed class ProgramOptions
 
         var starts = new Option[] { SceneOption, DemoOption, ScreenOption }.Where(Given).Select(o => o.Name).ToList();
         if (r.GetValue(CommandArgument) == EditorCommand) starts.Add(EditorCommand);
-        if (Given(HostOption)) starts.Add(HostOption.Name);
         if (hostChoices.Count > 0) starts.Add(hostChoices[0]);
         if (starts.Count > 1) r.AddError($"{string.Join(" and ", starts)} each choose what to start: give one");
+        // An external host chooses for itself; the desktop host's choices and the editors' window are not for it.
+        var notHosted = hostChoices.Concat(r.GetValue(CommandArgument) == EditorCommand ? [EditorCommand] : []).ToList();
+        if (Given(HostOption) && notHosted.Count > 0) r.AddError($"--host and {notHosted[0]} each choose what to start: give one");
 
         foreach (var option in DemoOptions.Where(Given))
         {

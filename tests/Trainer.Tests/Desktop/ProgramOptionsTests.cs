@@ -94,6 +94,7 @@ public class ProgramOptionsTests
     [InlineData("--simulation 2 --lesson 1001", "--simulation and --lesson each choose what the host starts")]
     [InlineData("--lesson 1001 --host stdio", "--host and --lesson each choose what to start")]
     [InlineData("editor --scene SceneGame", "--scene and editor each choose what to start")]
+    [InlineData("editor --host stdio", "--host and editor each choose what to start")]
     [InlineData("--lesson 1001 --rig f.txt", "--rig goes with")]
     public void A_wrong_command_line_says_what_is_wrong_and_exits_with_2(string commandLine, string message)
     {
@@ -121,6 +122,7 @@ public class ProgramOptionsTests
     [InlineData("--simulation 3 --rig docs/rig/drive-off.txt", null, null, 3, false, true)]
     [InlineData("editor", null, null, null, true, false)]
     [InlineData("--host stdio", null, null, null, false, false)]
+    [InlineData("--host stdio --demo signal --rig f.txt", null, null, null, false, false)]
     [InlineData("--demo world --place Kemu2Demo", "Kemu2Demo", null, null, false, false)]
     public void The_desktop_host_runs_unless_something_else_is_asked_for(string commandLine, string? place, int? mode, int? subject, bool editor, bool host)
     {

@@ -51,8 +51,17 @@ public partial class SimulationGamePanel
     private SceneObject? NewTip(string text)
     {
         var tip = ResourcesManager.Instance.LoadAsset<SceneObject>(ItemFolder, "ScoreReductionTip", Transform);
-        tip?.GetComponent<ScoreReductionTip>()?.SetContent(text);
+        if (tip is null) return null;
+        BelowTheList(tip);
+        tip.GetComponent<ScoreReductionTip>()?.SetContent(text);
         return tip;
+    }
+
+    // Tips and the teaching box come and go while the deduction list may be open: they stay under it.
+    private void BelowTheList(SceneObject item)
+    {
+        if (m_reductionInfo is { } list && list.Transform.Parent == Transform)
+            item.Transform.SetSiblingIndex(list.Transform.GetSiblingIndex());
     }
 
     private void ShowScore()
@@ -90,6 +99,7 @@ public partial class SimulationGamePanel
             return;
         }
         teachList.Add(tip);
+        BelowTheList(tip);
         var text = new System.Text.StringBuilder();
         var number = 1;
         foreach (var (_, value) in Run.teachingTextDic)

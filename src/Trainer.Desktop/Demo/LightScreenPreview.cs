@@ -27,8 +27,12 @@ public static class LightScreenPreview
     private sealed class Starter : Behaviour
     {
         public string Screen = "";
+        // The verdict stays two seconds: it is shown this many frames from the start, shortly before
+        // the default picture is taken.
+        private const int VerdictFrame = 120;
         private int m_frame;
         private bool m_filled;
+        private Action? m_verdict;
 
         protected override void Update()
         {
@@ -40,12 +44,18 @@ public static class LightScreenPreview
                 var record = File.ReadAllText(Path.Combine(new EngineOptions().ContentRoot, "Built", "Served", "records", "LightPractice.json"));
                 EventManager.GetInstances().TriggerListening("InitScene", new JsonData(record));
             }
+            if (m_verdict is not null && m_frame >= VerdictFrame)
+            {
+                m_verdict();
+                m_verdict = null;
+                Shown = true;
+            }
             if (m_filled || LightPanel.Live is not { } panel || GameMenu.Live is not { } menu) return;
             var shown = Screen == "guide" ? GuidePanel.Instance is { } guidePanel && guidePanel && guidePanel.GuideQueue.Count > 0 : UIManager.Instance.HasPanel<StartGamePanel>();
             if (!shown) return;
             m_filled = true;
             if (Screen != "guide") Fill(panel, menu);
-            Shown = true;
+            Shown = m_verdict is null;
         }
 
         private void Fill(LightPanel panel, GameMenu menu)
@@ -73,12 +83,12 @@ public static class LightScreenPreview
             switch (Screen)
             {
                 case "light-right":
-                    panel.ShowResultTip(true, false, LightPanel.RightAction("23"));
+                    m_verdict = () => panel.ShowResultTip(true, false, LightPanel.RightAction("23"));
                     break;
                 case "light-wrong":
                     panel.lightItemIndex = 3;
                     panel.ShowVoice(true, panel.lightItems[3].Title);
-                    panel.ShowResultTip(true, true, LightPanel.RightAction("24"));
+                    m_verdict = () => panel.ShowResultTip(true, true, LightPanel.RightAction("24"));
                     break;
                 case "light-hazard":
                     panel.lightItemIndex = 5;

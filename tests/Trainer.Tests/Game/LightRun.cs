@@ -62,9 +62,10 @@ internal sealed class LightRun : IDisposable
     };
 
     /// <summary>A mouse click on the centre of the panel's control (or any screen object) of that name.</summary>
-    public void Click(string name)
+    public void Click(string name) => Click(Misc.findChild(UIManager.Instance.MainCanvas!.Transform, name) ?? throw new InvalidOperationException("no " + name));
+
+    public void Click(SceneObject target)
     {
-        var target = Misc.findChild(UIManager.Instance.MainCanvas!.Transform, name) ?? throw new InvalidOperationException("no " + name);
         var corners = new Vector3[4];
         ((RectTransform)target.Transform).GetWorldCorners(corners);
         Input.MoveMouse(new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f));

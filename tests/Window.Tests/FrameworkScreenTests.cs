@@ -51,10 +51,11 @@ public sealed class FrameworkScreenTests : IDisposable
         // outside its right edge, and the open background far from it.
         var inside = pixels.Mean((int)(target.XMax - 6), (int)(target.YMax - 5), 1);
         var margin = pixels[(int)(target.XMax + 2), (int)target.Center.Y];
-        // Just past the cut-out's margin (a tenth of the target's width), over the same panel.
-        var shaded = pixels[(int)(target.XMax + target.Width * 0.1f + 6), (int)target.Center.Y];
         var away = pixels[(int)(target.Center.X + 150), (int)(target.Center.Y + 150)];
         pixels.Expect(Brightness(away) < 35f, $"the screen away from the target is dark: {away}", "guide-away");
+        // The panel round the target is dark itself: its uncovered margin against the same panel, shaded,
+        // beside the next button of the column.
+        var shaded = pixels[(int)(target.XMax + 2), (int)(target.Center.Y + target.Height * 1.18f)];
         pixels.Expect(Brightness(margin) > Brightness(shaded) * 2f + 4f, $"the margin round the target is clear: {margin} against {shaded}", "guide-margin");
         pixels.Expect((inside.r + inside.g + inside.b) / 3f is > 38f and < 60f, $"the target shows in its own colour: {inside}", "guide-target");
 

@@ -311,6 +311,21 @@ public class LightPanelTests
         Assert.False(UIManager.Instance.HasPanel<PracticeEndPanel>());
     }
 
+    [Fact]
+    public void Without_the_guide_record_the_start_panel_opens_and_a_car_part_missing_is_logged_once()
+    {
+        using var light = new LightRun(guideSeen: false, before: _ => GuideManager.Instance.MyGuideConfig!.GuideDatas.Clear());
+        Assert.True(LightRun.StartPanelOpen);
+        Assert.Contains(light.T.Errors, e => e.Contains(LightPanel.GuideKey));
+
+        EngineObject.DestroyImmediate(Misc.findChild(light.Car.Transform, "MyLight")!);
+        light.T.ClearLogs();
+        LightChange.instance!.ChangeSunLight(GameMode.LightPractice);
+        LightChange.instance.ChangeSunLight(GameMode.LightPractice);
+        Assert.Single(light.T.LogTexts, l => l.Contains("MyLight"));
+        Assert.Equal(LightChange.NightAmbient, RenderSettings.AmbientLight);
+    }
+
     public static TheoryData<string, string, string[]> Templates => new()
     {
         { "Prefabs/LightPanel", "LightPanel", ["Up", "Center", "Down", "TurnLeftBtn", "TurnRightBtn", "CloseTurnBtn", "Rocker", "TurnLightBtns", "CloseLight", "IndicatorLight_UI", "MainLight", "RouteGame", "DoubleFlash", "FarLight", "NearLight", "ClearanceLight", "LeftFog", "RightFog", "GuideBtn", "ShowVoice", "VoiceText", "LightResultTip", "ResultTip", "PauseBtn", "PauseText", "Mask"] },

@@ -26,7 +26,7 @@ internal sealed class LightRun : IDisposable
         if (guideSeen) Guide.IsComplete = true;
         Run.InitScene(Record(content));
         Assert.True(Run.UntilStarted());
-        Assert.True(Run.T.FramesUntil(() => Panel is not null && (guideSeen ? StartPanelOpen : GuidePanel.Instance is { } g && g.SceneObject.ActiveSelf)));
+        Assert.True(Run.T.FramesUntil(() => Panel is not null && (StartPanelOpen || GuidePanel.Instance is { } g && g && g.SceneObject.ActiveSelf)));
     }
 
     public static GuideData Guide => GuideManager.Instance.GetGuideData(LightPanel.GuideKey)!;

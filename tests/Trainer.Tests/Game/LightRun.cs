@@ -26,7 +26,7 @@ internal sealed class LightRun : IDisposable
         if (guideSeen) Guide.IsComplete = true;
         Run.InitScene(Record(content));
         Assert.True(Run.UntilStarted());
-        Assert.True(Run.T.FramesUntil(() => Panel is not null && (StartPanelOpen || GuidePanel.Instance is { } g && g && g.SceneObject.ActiveSelf)));
+        Assert.True(Run.T.FramesUntil(() => Panel is not null && (StartPanelOpen || GuideOpen)));
     }
 
     public static GuideData Guide => GuideManager.Instance.GetGuideData(LightPanel.GuideKey)!;
@@ -36,6 +36,9 @@ internal sealed class LightRun : IDisposable
     public LightPanel Panel => LightPanel.Live!;
 
     public PlayCar Car => Run.Car;
+
+    // This host's guide screen (the screen's static instance may still name an earlier host's).
+    public static bool GuideOpen => UIManager.Instance.GetScript<GuidePanel>() is { } guide && guide.SceneObject.ActiveSelf;
 
     public static bool StartPanelOpen => UIManager.Instance.GetScript<StartGamePanel>() is { } start && start && start.SceneObject.ActiveSelf;
 

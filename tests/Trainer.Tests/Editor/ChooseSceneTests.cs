@@ -84,6 +84,14 @@ public class ChooseSceneTests
         Assert.Equal(1, s.RowCount(s.Scene.itemParent));
         Assert.Single(s.Manager.examplaces);
 
+        // Emptied while a search is on its way: its late reply lists nothing.
+        s.Relay.BeforeForward = _ => Task.Delay(400);
+        s.Search("科目二");
+        s.Search("");
+        s.T.FramesUntil(() => false, 1.0);
+        Assert.Equal(0, s.RowCount(s.Scene.itemParent));
+        s.Relay.BeforeForward = r => r.Text.Contains("\"科目\"") ? Task.Delay(600) : Task.CompletedTask;
+
         s.Scene.searchInput!.SetTextWithoutNotify("科目");
         UIManager.Instance.OpenPanel<ChoosePlan>();
         s.Scene.searchInput!.SetTextWithoutNotify("科目三");
@@ -116,6 +124,22 @@ public class ChooseSceneTests
         s.Relay.Answers.Clear();
         s.Search("科目三演示");
         s.Until(() => s.RowCount(s.Scene.itemParent) == 1, "listed again");
+    }
+
+    [Fact]
+    public void Null_elements_of_the_place_and_route_lists_are_passed_over_and_rows_still_choose_what_they_show()
+    {
+        using var s = new StartScreensRig();
+        s.Relay.Answer(ChooseScene.ExamPlaceListPath, "{\"code\":200,\"message\":\"ok\",\"data\":[null,{\"Code\":\"Kemu3Demo\",\"Name\":\"三\"}]}");
+        s.Relay.Answer(ChoosePlan.TrackPath, "{\"Result\":true,\"LoginFailure\":false,\"Message\":\"ok\",\"Data\":[null,{\"Title\":\"线\",\"URL\":\"u\"}]}");
+        s.Search("三");
+        s.Until(() => s.RowCount(s.Scene.itemParent) == 1, "listed the place");
+        s.ClickRow(s.Scene.itemParent!, 0);
+        Assert.Equal("三", s.Manager.currentExamplaces!.Name);
+        StartScreensRig.Click(s.Scene.nextBtn);
+        s.Until(() => s.Plan is { } p && p.SceneObject.ActiveSelf && s.RowCount(p.lineParent) == 1, "listed the route");
+        s.ClickRow(s.Plan!.lineParent!, 0);
+        Assert.Equal("线", s.Manager.currentLine!.Title);
     }
 
     [Theory]

@@ -84,6 +84,8 @@ public sealed class EditorStartWindowTests : IDisposable
 
     private sealed class Session(EngineHost host, ScriptedInput input)
     {
+        public ScriptedInput Input => input;
+
         public void Frames(int n) => host.RunFrames(n, 1f / 60f);
 
         public Vector2 Centre(Transform t)
@@ -231,15 +233,29 @@ public sealed class EditorStartWindowTests : IDisposable
         ToChoosePlan(ui);
         var file = Path.Combine(m_root, "本地教案.plan");
         File.WriteAllText(file, "[{\"Type\":1,\"Point\":{\"X\":0,\"Y\":0}},{\"Type\":\"2\",\"Point\":{\"X\":4,\"Y\":0}},{\"Type\":1,\"Point\":{\"X\":8,\"Y\":0}}]");
-        var chooserSeen = false;
+        // The chooser's own frames: its folder opened (as a typed path would), the file's row clicked, then OK;
+        // input set in one modal frame is read in the next.
+        Action<FileChooserPanel> At(string child, Action<Vector2> act) => p => act(ui.Centre(Misc.findChild(p.Transform, child)!.Transform));
+        Action<FileChooserPanel>[] ClickOn(string child) =>
+        [
+            At(child, ui.Input.MoveMouse),
+            _ => ui.Input.SetMouseButton(0, true),
+            _ => ui.Input.SetMouseButton(0, false),
+            _ => { },
+        ];
+        var steps = new List<Action<FileChooserPanel>> { p => p.GoTo(m_root), _ => { }, _ => { } };
+        steps.AddRange(ClickOn(Path.GetFileName(file)));
+        steps.AddRange(ClickOn("OkBtn"));
+        var step = 0;
+        var extra = 0;
         FileChooserPanel.EachModalFrame = panel =>
         {
-            chooserSeen = panel.SceneObject.ActiveInHierarchy;
-            panel.GoTo(file);
-            panel.Confirm();
+            if (step < steps.Count) steps[step++](panel);
+            else if (++extra > 120) panel.Cancel(); // the clicks missed: fail below rather than wait for ever
         };
         ui.Click(Plan.chooseLocalFile!);
-        Assert.True(chooserSeen);
+        Assert.Equal(steps.Count, step);
+        Assert.True(extra <= 120, "the chooser took the clicks");
         Assert.Equal("本地教案", Plan.currentLineText!.text);
         ui.Click(Plan.AnalysisBtn!);
         ui.Until(() => TipText == "解析成功", "parsed the local file");

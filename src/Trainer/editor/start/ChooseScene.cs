@@ -84,6 +84,8 @@ public class ChooseScene : UIPanelBase
         var entity = new ExamplaceEntity { Subject = 3, TrainType = "C1", AreaName = null, KeyWord = SearchText, PageNum = "1", PageSize = null };
         if (string.IsNullOrEmpty(entity.KeyWord))
         {
+            // A reply still on its way answers a text no longer in the field.
+            m_searchSerial++;
             EditorTip.Show("搜索关键词不能为空", EditorTip.Red);
             return;
         }
@@ -113,7 +115,8 @@ public class ChooseScene : UIPanelBase
             return;
         }
         var manager = EditorDataManager.Instance;
-        manager.examplaces = places;
+        // A null element is no place; the rows and the list must stay position for position.
+        manager.examplaces = places = places.Where(p => p is not null).ToList();
         foreach (var place in places)
         {
             var row = ResourcesManager.Instance.LoadAsset<SceneObject>(RowFolder, RowTemplate, itemParent);

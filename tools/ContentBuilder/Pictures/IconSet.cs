@@ -13,7 +13,7 @@ public static class IconSet
     public static readonly string[] Folders = [LampIcons.Folder, LightSwitchPictures.Folder, GearPictures.Folder, ProjectIcons.Folder, MenuIcons.Folder, ControlPictures.Folder, JudgmentPictures.Folder];
 
     public static IEnumerable<(string path, Canvas picture)> All()
-        => LampIcons.All().Concat(LightSwitchPictures.All()).Concat(GearPictures.All()).Concat(ProjectIcons.All()).Concat(MenuIcons.All()).Concat(ControlPictures.All()).Concat(JudgmentPictures.All());
+        => LampIcons.All().Concat(LightSwitchPictures.All()).Concat(GearPictures.All()).Concat(ProjectIcons.All()).Concat(MenuIcons.All()).Concat(ControlPictures.All()).Concat(JudgmentPictures.All()).Concat(LessonPictures.All());
 
     /// <summary>The pictures a screen shows by turns, the first of each pair the normal (off, unchosen) one.</summary>
     public static IReadOnlyList<(string normal, string other)> Pairs { get; } =

@@ -118,6 +118,8 @@ public partial class VideoPlayPanel : UIPanelBase, OnReadDataListener
         if (project is null) return;
         if (m_practice is not null)
         {
+            // At the first opening the panel wakes before its buttons, which have not yet taken their image.
+            m_practice.TargetGraphic ??= m_practice.GetComponent<Graphic>();
             if (project.ID is 99 or 100) Utils.SetInteractable(m_practice, false);
             else Utils.SetInteractable(m_practice, true, PracticeColour);
         }

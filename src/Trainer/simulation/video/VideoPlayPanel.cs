@@ -386,7 +386,8 @@ public partial class VideoPlayPanel : UIPanelBase, OnReadDataListener
             return;
         }
         SimulationJsonManager.instance?.CallHome();
-        Misc.findChild((uiManager ?? UIManager.Instance).Transform, "IdleImg")?.SetActive(true);
+        // The manager's object is the main canvas "UIManager", which holds the idle picture.
+        Misc.findChild((uiManager ?? UIManager.Instance).MainCanvas?.Transform, "IdleImg")?.SetActive(true);
     }
 
     private void Practice()

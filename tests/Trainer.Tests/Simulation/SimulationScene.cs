@@ -15,7 +15,8 @@ internal sealed class SimulationScene : IDisposable
     public readonly TestHost T;
     public readonly LogCapture Log;
 
-    public SimulationScene(bool startUp = true)
+    /// <param name="developer">The developer scene with its harnesses instead of the simulation scene.</param>
+    public SimulationScene(bool startUp = true, bool developer = false)
     {
         T = new TestHost();
         Log = new LogCapture();
@@ -24,8 +25,16 @@ internal sealed class SimulationScene : IDisposable
         Agreement.Instance = null;
         SimulationJsonManager.drivingDisplay = null;
         HostPlayer.currentActivity = new Recorder(Sent);
-        SceneManager.Register(SimulationGameScene.Name, SimulationGameScene.Build);
-        SceneManager.LoadScene(SimulationGameScene.Name);
+        if (developer)
+        {
+            SceneManager.Register(SimulationTestScene.Name, SimulationTestScene.Build);
+            SceneManager.LoadScene(SimulationTestScene.Name);
+        }
+        else
+        {
+            SceneManager.Register(SimulationGameScene.Name, SimulationGameScene.Build);
+            SceneManager.LoadScene(SimulationGameScene.Name);
+        }
         T.Frames(2);
         if (startUp) Seconds(2.1f);
     }

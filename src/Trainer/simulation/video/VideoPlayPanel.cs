@@ -81,7 +81,11 @@ public partial class VideoPlayPanel : UIPanelBase, OnReadDataListener
         iconList = Misc.findChild(Transform, "IconList");
         m_practice = Child<Button>("Practice");
         m_examination = Child<Button>("Examination");
-        if (videoPlayer is not null) videoPlayer.ErrorReceived += OnPlayerError;
+        if (videoPlayer is not null)
+        {
+            videoPlayer.ErrorReceived += OnPlayerError;
+            videoPlayer.PrepareCompleted += FitPicture;
+        }
     }
 
     private T? Child<T>(string name) where T : class => Misc.findChildComponent<T>(Transform, name);
@@ -353,6 +357,18 @@ public partial class VideoPlayPanel : UIPanelBase, OnReadDataListener
         currentTime = ToTimeFormat((float)player.Time);
         SetText(timeProgress, string.Format("{0} / {1}", currentTime, ToTimeFormat((float)length)));
         if (videoProgress && length > 0) videoProgress!.Value = (float)(player.Time / length);
+    }
+
+    /// <summary>The picture keeps its video's shape inside its frame (the render texture it is drawn into has one shape for all).</summary>
+    private void FitPicture(VideoPlayer player)
+    {
+        if (player.Texture is not { Width: > 0, Height: > 0 } picture) return;
+        if (player.Transform is not RectTransform rect || rect.Parent is not RectTransform frame) return;
+        var box = frame.Rect;
+        var scale = MathF.Min(box.Width / picture.Width, box.Height / picture.Height);
+        rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0.5f, 0.5f);
+        rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+        rect.SizeDelta = new System.Numerics.Vector2(picture.Width * scale, picture.Height * scale);
     }
 
     /// <summary>"mm:ss"; the minutes go past 59 (there is no hour field).</summary>

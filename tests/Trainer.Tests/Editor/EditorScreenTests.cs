@@ -77,6 +77,7 @@ public class EditorScreenTests
     {
         using var rig = new EditorRig();
         var console = new SceneObject(Engine.UI.Gui.DebugConsole.ObjectName);
+        EditorDataManager.Instance.PlayerData.openLog = false;
         var panel = OpenSettings(rig);
 
         panel.Save();
@@ -128,7 +129,6 @@ public class EditorScreenTests
     private sealed class Screens : IEditorScreens
     {
         public readonly List<Data> Views = new();
-        public void OpenChooseScene() { }
         public void OpenEditorPanel() { }
         public void RefreshEditorPanel() { }
         public void OpenPointsPanel() { }

@@ -4,8 +4,7 @@ using Trainer.Testing;
 namespace Window.Tests;
 
 /// <summary>The program with a window, as a host script and a developer run it: a video lesson from piped host lines, and the developer scene.</summary>
-[Collection(WindowCollection.Name)]
-public sealed class SimulationProgramWindowTests(WindowFixture window)
+public sealed class SimulationProgramWindowTests
 {
     private static readonly string Served = Path.Combine(new Engine.Core.EngineOptions().ContentRoot, "Built", "Served");
 
@@ -25,12 +24,25 @@ public sealed class SimulationProgramWindowTests(WindowFixture window)
         return (process.ExitCode, await stderr);
     }
 
-    private Pixels Load(string png)
+    /// <summary>
+    /// The picture's pixels, rows from the bottom as the window's. Decoded by ffmpeg: this class runs
+    /// beside the shared test window, and an engine host of its own would disturb that window's GL context.
+    /// </summary>
+    private static Pixels Load(string png, int width, int height)
     {
-        using var host = window.StartHost();
-        var texture = new Engine.Rendering.Texture2D(1, 1);
-        Assert.True(texture.LoadImage(File.ReadAllBytes(png)));
-        return new Pixels(texture.Width, texture.Height, texture.GetPixels32());
+        var info = new System.Diagnostics.ProcessStartInfo("ffmpeg") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-v", "error", "-i", png, "-vf", "vflip", "-f", "rawvideo", "-pix_fmt", "rgba", "-" }) info.ArgumentList.Add(a);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        using var raw = new MemoryStream();
+        var error = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.BaseStream.CopyTo(raw);
+        p.WaitForExit();
+        Assert.True(p.ExitCode == 0, error.Result);
+        var bytes = raw.ToArray();
+        Assert.Equal(width * height * 4, bytes.Length);
+        var pixels = new Engine.Rendering.Color32[width * height];
+        for (var i = 0; i < pixels.Length; i++) pixels[i] = new Engine.Rendering.Color32(bytes[4 * i], bytes[4 * i + 1], bytes[4 * i + 2], bytes[4 * i + 3]);
+        return new Pixels(width, height, pixels);
     }
 
     [WindowFact]
@@ -50,7 +62,7 @@ public sealed class SimulationProgramWindowTests(WindowFixture window)
                 "{\"Name\":\"PlayVideo\",\"Data\":" + record.ToJsonString() + "}");
             Assert.True(code == 0, log);
             Assert.Contains("PlayVideo: \"Data\" is not a JSON object", log);
-            var pixels = Load(picture);
+            var pixels = Load(picture, 640, 360);
             // The panel's dark blue face, and white title text in the band above the video (rows count from the bottom).
             var face = pixels[5, 180];
             pixels.Expect(Math.Abs(face.R - 0x0B) < 8 && Math.Abs(face.G - 0x14) < 8 && Math.Abs(face.B - 0x20) < 8, $"the panel's face at the left edge, found {face}", "lesson-run");

@@ -32,7 +32,11 @@ public sealed class VideoPanelWindowTests : IDisposable
         Peers.Reset();
         Agreement.Instance = null;
         RigLibrary.FrameSource = null;
-        window.Display?.SetSize(WindowFixture.Width, WindowFixture.Height);
+        if (window.Display is not { } display || (display.Width, display.Height) == (WindowFixture.Width, WindowFixture.Height)) return;
+        display.SetSize(WindowFixture.Width, WindowFixture.Height);
+        // A few frames at the window's usual size, so the next test starts from a settled window.
+        using var host = window.StartHost();
+        host.RunFrames(3, 1f / 60f);
     }
 
     private static void Send(string name, string dataJson) => HostBridge.Execute("{\"Name\":\"" + name + "\",\"Data\":" + dataJson + "}");

@@ -76,7 +76,12 @@ public class VideoLessonRuleTests
             }
             (wasPass, wasFail) = (pass, fail);
         }
-        Assert.False(p.videoPlayer!.IsPlaying);
+        // The end comes once the decoder, which runs in real time, has caught up with the clock.
+        Assert.True(VideoFixture.Until(s.T.Host, () =>
+        {
+            s.T.Frame(dt);
+            return !p.videoPlayer!.IsPlaying;
+        }));
         Assert.Equal(
             ["当前模式：ClutchDown", "当前模式：Back", "当前模式：BackOffMove", "当前模式：RightSteeringWheel360", "当前模式：SteeringWheelN", "当前模式：StopCar", "当前模式：HandBrakeUp"],
             Judged(s));

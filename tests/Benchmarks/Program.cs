@@ -21,9 +21,11 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["world"] = WorldBenchmark.Run,
         ["simsetup"] = SimSetupBenchmark.Run,
+        ["mirrors"] = MirrorsBenchmark.Run,
         ["initscene"] = InitSceneBenchmark.Run,
         ["car"] = CarBenchmark.Run,
         ["editorplan"] = EditorPlanBenchmark.Run,
+        ["editoredit"] = EditorEditBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -15,10 +15,11 @@ internal sealed class SimulationScene : IDisposable
     public readonly TestHost T;
     public readonly LogCapture Log;
 
+    /// <param name="contentRoot">The content folder; the default one when null.</param>
     /// <param name="developer">The developer scene with its harnesses instead of the simulation scene.</param>
-    public SimulationScene(bool startUp = true, bool developer = false)
+    public SimulationScene(bool startUp = true, string? contentRoot = null, bool developer = false)
     {
-        T = new TestHost();
+        T = new TestHost(contentRoot);
         Log = new LogCapture();
         EventManager.GetInstances().ClearAllEventData();
         Peers.Reset();

@@ -71,6 +71,13 @@ public class HostSimulationRunTests
         Assert.All(rig.Commands.Where(c => c.Name.StartsWith("Teaching") || c.Name.EndsWith("CorvaneCamera") || c.Name == "OperationDeduct"),
             c => Assert.True(c.Data is JsonValue v && v.TryGetValue<string>(out _)));
         Assert.All(rig.Commands.Where(c => c.Name is "PracticeOperationStart" or "AutoRun" or "PracticeOperationEnd"), c => Assert.Null(c.Data));
+
+        // The chooser's Home tells the host, which comes back to its start screen; the rig library goes with the run.
+        rig.Host.Connection.OutPut("{\"Type\":\"OpenHomePage\",\"Data\":\"\"}");
+        rig.T.Frames(3);
+        Assert.Null(rig.Host.Run);
+        Assert.True(rig.Host.StartScreen.Visible);
+        Assert.Null(Trainer.Platform.RigLibrary.FrameSource);
     }
 
     [Fact]

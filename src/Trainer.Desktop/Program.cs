@@ -137,8 +137,7 @@ public static class Program
         }
         else if (options.Screen is { } screen)
         {
-            ScreenPreview.Register(screen);
-            SceneManager.LoadScene(ScreenPreview.SceneName);
+            SceneManager.LoadScene(ScreenPreview.Register(screen));
         }
         else if (options.Demo is { } demo)
         {

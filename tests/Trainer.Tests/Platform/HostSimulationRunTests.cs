@@ -125,9 +125,9 @@ public class HostSimulationRunTests
 
         var good = Path.Combine(folder, "videos_projects_4.mp4");
         Ask(rig.Servers.BaseAddress + "/videos/projects/4.mp4", good);
-        Assert.True(rig.Until(() => File.Exists(good)));
-        rig.T.Frames(2);
-        Assert.Equal("视频已下载，请再次点击播放", rig.Host.Bar.Status);
+        // The file is renamed into place whole, then the host says so on its next frame.
+        Assert.True(rig.Until(() => rig.Host.Bar.Status == "视频已下载，请再次点击播放"));
+        Assert.True(File.Exists(good));
         Assert.Equal(new FileInfo(Path.Combine(new EngineOptions().ContentRoot, "Built", "Served", "videos", "projects", "4.mp4")).Length, new FileInfo(good).Length);
 
         var outside = Path.Combine(rig.T.DataDir, "elsewhere.mp4");

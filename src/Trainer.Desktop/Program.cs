@@ -20,6 +20,8 @@ public static class Program
     {
         SceneGame.Register();
         SimulationGameScene.Register();
+        // The simulation's developer harnesses, for "--scene SimulationTest" only.
+        SimulationTestScene.Register();
         // The editors' scene, for "--scene SceneEditor" on the desktop and under a host.
         SceneEditor.Register();
         var (options, exitCode) = ProgramOptions.Parse(args, Console.Out, Console.Error);

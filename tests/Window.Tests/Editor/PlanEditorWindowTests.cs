@@ -314,6 +314,7 @@ public sealed class PlanEditorWindowTests : IDisposable
         Assert.Equal(points[way].Point.X, read[way].Point.X, 4);
         Assert.Equal(points.Select(p => p.Type), read.Select(p => p.Type));
         Assert.Equal(points.Select(p => p.Point.Y), read.Select(p => p.Point.Y));
+        Assert.Equal(points.Count, JsonManagerGame.ParsePlan(bytes).Length);
 
         // Leave after an edit: the prompt's OK saves and stays; its cancel leaves.
         ui.ClickMarker(Marker(way));

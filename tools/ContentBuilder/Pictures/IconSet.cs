@@ -10,10 +10,10 @@ namespace ContentBuilder.Pictures;
 public static class IconSet
 {
     /// <summary>The resource folders the set is drawn into.</summary>
-    public static readonly string[] Folders = [LampIcons.Folder, LightSwitchPictures.Folder, GearPictures.Folder, ProjectIcons.Folder, MenuIcons.Folder, ControlPictures.Folder, JudgmentPictures.Folder, VerdictPictures.Folder];
+    public static readonly string[] Folders = [LampIcons.Folder, LightSwitchPictures.Folder, GearPictures.Folder, ProjectIcons.Folder, MenuIcons.Folder, ControlPictures.Folder, JudgmentPictures.Folder, VerdictPictures.Folder, LessonPictures.Folder];
 
     public static IEnumerable<(string path, Canvas picture)> All()
-        => LampIcons.All().Concat(LightSwitchPictures.All()).Concat(GearPictures.All()).Concat(ProjectIcons.All()).Concat(MenuIcons.All()).Concat(ControlPictures.All()).Concat(JudgmentPictures.All()).Concat(VerdictPictures.All());
+        => LampIcons.All().Concat(LightSwitchPictures.All()).Concat(GearPictures.All()).Concat(ProjectIcons.All()).Concat(MenuIcons.All()).Concat(ControlPictures.All()).Concat(JudgmentPictures.All()).Concat(VerdictPictures.All()).Concat(LessonPictures.All());
 
     /// <summary>The pictures a screen shows by turns, the first of each pair the normal (off, unchosen) one.</summary>
     public static IReadOnlyList<(string normal, string other)> Pairs { get; } =

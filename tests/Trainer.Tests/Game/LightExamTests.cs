@@ -36,9 +36,13 @@ public class LightExamTests
 
         public int HeardCount => Light.T.LogTexts.Count(l => l.StartsWith(Heard, StringComparison.Ordinal));
 
+        /// <summary>Items spoken so far (logged as the speech starts, before any request is on its way).</summary>
+        public int SpokenCount => Light.T.LogTexts.Count(l => l.StartsWith("播报语音", StringComparison.Ordinal));
+
         /// <summary>Frames (a 60th of a second each) until the condition holds; -1 when it does not within the seconds.</summary>
-        public int Frames(Func<bool> condition, double seconds = 30)
+        public int Frames(Func<bool> condition, double seconds = 60)
         {
+            // Seconds of real time: a loaded machine runs the frames slower, and speech comes over HTTP.
             var watch = System.Diagnostics.Stopwatch.StartNew();
             for (var n = 0; ; n++)
             {
@@ -89,8 +93,9 @@ public class LightExamTests
         var toVerdict = exam.Frames(() => exam.Light.VerdictShown);
         Assert.InRange(toVerdict, 299, 302);
         Assert.StartsWith("<color=red>", exam.Light.Verdict);
-        var toNext = exam.Frames(() => exam.Gate.Bodies.Count == 2);
+        var toNext = exam.Frames(() => exam.SpokenCount == 2);
         Assert.InRange(toNext, 107, 112);
+        Assert.True(exam.Frames(() => exam.Gate.Bodies.Count == 2) >= 0);
         Assert.Equal("窄路会车", exam.Gate.Texts[1]);
         Assert.Equal(["L002"], exam.Panel.userOperList);
     }
@@ -329,7 +334,7 @@ public class LightExamTests
         light.Click(ChooseLinePanel.Live!.lineObjList[0].SceneObject);
         Assert.Equal(0, GameMenu.Live.ChooseIndex);
         light.Click("StartBtn");
-        Assert.True(exam.Frames(() => exam.HeardCount == 14, 90) >= 0);
+        Assert.True(exam.Frames(() => exam.HeardCount == 14, 300) >= 0);
         Assert.True(exam.Frames(() => LightRun.StartPanelOpen, 20) >= 0);
         Assert.Equal(titles.Concat(Titles(demo, drawn)), exam.Gate.Texts);
 

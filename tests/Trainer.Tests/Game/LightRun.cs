@@ -25,8 +25,8 @@ internal sealed class LightRun : IDisposable
         before?.Invoke(Run);
         if (guideSeen) Guide.IsComplete = true;
         Run.InitScene(Record(content));
-        Assert.True(Run.UntilStarted());
-        Assert.True(Run.T.FramesUntil(() => Panel is not null && (StartPanelOpen || GuideOpen)));
+        Assert.True(Run.UntilStarted(60));
+        Assert.True(Run.T.FramesUntil(() => Panel is not null && (StartPanelOpen || GuideOpen), 60));
     }
 
     public static GuideData Guide => GuideManager.Instance.GetGuideData(LightPanel.GuideKey)!;

@@ -265,7 +265,7 @@ public sealed class DesktopHost : Behaviour
             {
                 var listed = Catalog!.Lessons.First(l => l.Id == lesson.Id);
                 var record = HostRecords.LocalVideo((JsonObject)listed.Record.DeepClone(), Content, Videos);
-                return () => new HostLessonRun(this, record);
+                return () => new HostLessonRun(this, record, m_options.RigFile);
             }
             default:
                 return null;

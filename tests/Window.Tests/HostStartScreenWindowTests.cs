@@ -11,12 +11,12 @@ using Trainer.Servers;
 
 namespace Window.Tests;
 
-/// <summary>The host's start screen in the window, driven by mouse clicks into a mode-2 run that reaches its first speech.</summary>
+/// <summary>The host's start screen in the window, driven by mouse clicks into a mode-2 run: its first speech, its end dialog, and the quit back home.</summary>
 [Collection(WindowCollection.Name)]
 public sealed class HostStartScreenWindowTests(WindowFixture window)
 {
     [WindowFact]
-    public void Clicks_on_the_start_screen_start_a_mode_two_run_that_asks_for_its_first_speech()
+    public void Clicks_on_the_start_screen_start_a_mode_two_run_whose_end_dialog_quits_back_to_the_start_screen()
     {
         using var host = window.StartHost();
         var input = new ScriptedInput();
@@ -88,6 +88,19 @@ public sealed class HostStartScreenWindowTests(WindowFixture window)
             Assert.NotEqual("", desktop.Bar.Subtitle);
             Assert.DoesNotContain(desktop.Commands, c => c.Contains("\"StartGame\"", StringComparison.Ordinal));
             Pixels.OfScreen(host, window.Display!, "host-game-run-first-speech");
+
+            // 结束 on the bar: the trainer's end dialog; its quit comes back to the start screen, the window stays.
+            Assert.True(desktop.Bar.Press("结束"));
+            Assert.True(Until(host, () => EndQuit() is not null, 10), "no end dialog");
+            host.RunFrames(3);
+            Pixels.OfScreen(host, window.Display!, "host-game-run-end-dialog");
+            ClickOn(host, input, EndQuit()!);
+            Assert.True(Until(host, () => desktop.StartScreen.Visible && desktop.Run is null, 30), "the quit did not come back to the start screen");
+            host.RunFrames(3);
+            Assert.False(host.QuitRequested);
+            Assert.Contains(desktop.Commands, c => c.Contains("\"ExitGame\"", StringComparison.Ordinal));
+            var home = Pixels.OfScreen(host, window.Display!, "host-start-screen-after-quit");
+            home.Expect(home.Count(Ground) > WindowFixture.Width * WindowFixture.Height / 3, "the start screen is back", "host-start-screen-after-quit");
         }
         finally
         {
@@ -103,6 +116,31 @@ public sealed class HostStartScreenWindowTests(WindowFixture window)
             }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>The quit button of the end dialog shown: the pause dialog's or the result sheet's.</summary>
+    private static Button? EndQuit()
+    {
+        var live = UIManager.Live;
+        if (live?.GetScript<StopGamePanel>() is { } stop && stop && stop.SceneObject.ActiveInHierarchy) return stop.Game_Quit;
+        if (live?.GetScript<DeductionStatisticsPanel>() is { } sheet && sheet && sheet.SceneObject.ActiveInHierarchy) return sheet.quitBtn;
+        return null;
+    }
+
+    private static void ClickOn(EngineHost host, ScriptedInput input, Component control)
+    {
+        var rect = (RectTransform)control.Transform;
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var root = control.SceneObject.GetComponentInParent<Canvas>()!.RootCanvas;
+        var centre = (corners[0] + corners[2]) / 2f;
+        var point = root.RenderMode == RenderMode.ScreenSpaceOverlay ? new Vector2(centre.X, centre.Y) : RectTransformUtility.WorldToScreenPoint(root.WorldCamera, centre);
+        input.MoveMouse(point);
+        host.Step(1f / 60f);
+        input.SetMouseButton(0, true);
+        host.Step(1f / 60f);
+        input.SetMouseButton(0, false);
+        host.Step(1f / 60f);
     }
 
     private static bool Until(EngineHost host, Func<bool> condition, double seconds)

@@ -81,6 +81,22 @@ public class HostSimulationRunTests
     }
 
     [Fact]
+    public void A_long_message_on_the_status_line_is_cut_to_one_line_and_a_short_one_shown_whole()
+    {
+        using var rig = Opened(2);
+        var exam = "{\\\"subject\\\":2,\\\"carModeCode\\\":\\\"JETTA-C1\\\",\\\"siteCode\\\":\\\"Kemu2Demo\\\",\\\"mapCode\\\":\\\"Kemu2Demo\\\",\\\"projectId\\\":4,\\\"isTeach\\\":true}";
+        rig.Host.Connection.OutPut("{\"Type\":\"StartExam\",\"Data\":\"" + exam + "\"}");
+        var bar = rig.Host.Bar;
+        Assert.StartsWith("StartExam：{", bar.Status);
+        Assert.EndsWith("…", bar.ShownStatus);
+        Assert.StartsWith(bar.ShownStatus[..^1], bar.Status);
+        Assert.True(bar.ShownStatus.Length < bar.Status.Length - 10, bar.ShownStatus);
+
+        rig.Host.Connection.OutPut("{\"Type\":\"RefreshSignal\",\"Data\":\"111$SIGNAL,0,10,-20,0,90,0,0,12.5,900,2,0,0,0,0,0\"}");
+        Assert.Equal("车速 12.5 km/h · 档位 2", bar.ShownStatus);
+    }
+
+    [Fact]
     public void The_demonstration_puts_its_marks_around_the_car_once_a_signal_line_gave_its_pose()
     {
         using var rig = Opened(2);

@@ -45,7 +45,11 @@ public sealed class HostBar
 
     public bool Visible => m_root.ActiveSelf;
 
-    public string Status => m_status.text;
+    /// <summary>The latest status, whole; the strip shows as much of it as fits on one line.</summary>
+    public string Status { get; private set; } = "";
+
+    /// <summary>The status as the strip shows it.</summary>
+    public string ShownStatus => m_status.text;
 
     public string Subtitle => m_subtitleBox.ActiveSelf ? m_subtitle.text : "";
 
@@ -56,7 +60,28 @@ public sealed class HostBar
 
     public void Show(bool visible) => m_root.SetActive(visible);
 
-    public void SetStatus(string text) => m_status.text = text;
+    public void SetStatus(string text)
+    {
+        Status = text;
+        m_status.text = text;
+        // A long message (a JSON payload) would wrap under the strip's bottom edge: cut it to one line.
+        var width = m_status.RectTransform.Rect.Width;
+        if (width <= 0 || text.Length == 0 || !Wraps(text, width)) return;
+        int fits = 0, over = text.Length;
+        while (over - fits > 1)
+        {
+            var mid = (fits + over) / 2;
+            if (Wraps(text[..mid] + "…", width)) over = mid;
+            else fits = mid;
+        }
+        m_status.text = text[..fits] + "…";
+    }
+
+    private bool Wraps(string text, float width)
+    {
+        m_status.text = text;
+        return m_status.PreferredWidth > width + 0.5f;
+    }
 
     public void SetHelp(string text) => m_help.text = text;
 

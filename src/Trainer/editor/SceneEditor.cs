@@ -40,6 +40,8 @@ public static class SceneEditor
         light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         light.AddComponent<Light>().Type = LightType.Directional;
 
+        EditorPeers.Content = new ContentEditorPeer();
+        EditorPeers.Builder = new RouteBuilderNodes();
         new SceneObject("OperationManager").AddComponent<OperationManager>();
         var core = new SceneObject("JsonEditor");
         new SceneObject("CAD").Transform.SetParent(core.Transform, false);

@@ -53,10 +53,7 @@ public class ContentEditorTests
     public void The_read_only_view_fills_the_form_disables_it_pauses_the_drive_and_return_resumes_it_each_time()
     {
         using var c = new ContentRig(Stored);
-        var paused = 0;
-        var resumed = 0;
-        EditorNeighbours.PausePreview = () => paused++;
-        EditorNeighbours.ResumePreview = () => resumed++;
+        var (screen, counts) = c.PlanScreen();
         var point = c.Point(4);
         point.Teachplan!.Image = null;
         point.Teachplan.Video = null;
@@ -72,11 +69,13 @@ public class ContentEditorTests
             Assert.False(p.saveBtn!.SceneObject.ActiveSelf);
             Assert.All((Selectable[])[p.project!, p.voice!, p.projectNameInput!, p.essentials!, p.teachType, p.urlInputFiled, p.mustOperation!, p.needFul!],
                 s => Assert.False(s.Interactable));
-            Assert.Equal(round, paused);
+            Assert.Equal((round, round - 1), counts());
+            Assert.False(screen.tpreviewTweener!.IsPlaying());
             p.returnBtn!.OnClick.Invoke();
             c.T.Frame();
             Assert.False(p);
-            Assert.Equal(round, resumed);
+            Assert.Equal((round, round), counts());
+            Assert.True(screen.tpreviewTweener.IsPlaying());
         }
         Assert.Equal(before, Newtonsoft.Json.JsonConvert.SerializeObject(point));
     }
@@ -85,8 +84,6 @@ public class ContentEditorTests
     public void Return_from_editing_drops_what_was_made_restores_the_type_and_reopens_the_popup()
     {
         using var c = new ContentRig(Stored);
-        var reopened = 0;
-        EditorNeighbours.ReopenPointEditor = () => reopened++;
         var p = Editing(c);
         c.Point(4).Type = 3;
         p.startPointType = 2;
@@ -101,7 +98,7 @@ public class ContentEditorTests
         Assert.False(area);
         Assert.False(board);
         Assert.Equal(2, c.Point(4).Type);
-        Assert.Equal(1, reopened);
+        Assert.True(c.PopupReopened());
         Assert.False(p);
         Assert.Null(ZezoRuzavuPanel.instance);
     }
@@ -198,12 +195,8 @@ public class ContentEditorTests
     public void Save_writes_the_point(string because, Action<ZezoRuzavuPanel> edit, Action<TeachPlan, Data> check)
     {
         using var c = new ContentRig(Stored);
-        var edited = 0;
-        var reopened = 0;
-        Color? resting = null;
-        EditorNeighbours.MarkPlanEdited = () => edited++;
-        EditorNeighbours.ReopenPointEditor = () => reopened++;
-        EditorNeighbours.SetRestingColor = (_, color) => resting = color;
+        var (screen, _) = c.PlanScreen();
+        var item = c.Rig.Way.GetChild(4).SceneObject.AddComponent<PointItem>();
         var p = Editing(c);
         edit(p);
 
@@ -212,8 +205,8 @@ public class ContentEditorTests
 
         var dt = c.Point(4);
         check(dt.Teachplan!, dt);
-        Assert.True(edited == 1 && reopened == 1, because);
-        Assert.Equal(dt.Type == 3 ? ZezoRuzavuPanel.ProjectBlue : Color.Red, resting);
+        Assert.True(screen.isEditor && c.PopupReopened(), because);
+        Assert.Equal(dt.Type == 3 ? ZezoRuzavuPanel.ProjectBlue : Color.Red, item.oldColor);
         Assert.False(p);
         Assert.Equal((-1, -1), (p.startInedx, p.endInedx));
         Assert.All(UnlistedAreas(c), a => Assert.Fail("an area outside the plan's markers stayed: " + a.Name));

@@ -67,6 +67,22 @@ public sealed class ContentRig : IDisposable
         Input.SetMouseButton(button, false);
     }
 
+    /// <summary>A plan editing screen with a preview drive, whose pauses and plays the editors' wheel events count.</summary>
+    public (EditorPanel Screen, Func<(int Stops, int Runs)> Counts) PlanScreen()
+    {
+        var screen = T.Own(new SceneObject("EditorPanel")).AddComponent<EditorPanel>();
+        var car = T.Own(new SceneObject("previewCar"));
+        screen.tpreviewTweener = Engine.Tweening.TransformTweens.DOPath(car.Transform, [Vector3.Zero, new Vector3(0, 0, 100)], 100f);
+        var (stops, runs) = (0, 0);
+        EventCenter.Instance.AddListener(EventCode.CarStopTweenr, () => stops++);
+        EventCenter.Instance.AddListener(EventCode.CarRunTweenr, () => runs++);
+        return (screen, () => (stops, runs));
+    }
+
+    /// <summary>The point edit popup was asked to open again (its template may not stand yet).</summary>
+    public bool PopupReopened()
+        => UIManager.Instance.HasPanel<PathEditorPanel>() || T.LogTexts.Any(l => l.Contains("Prefabs/PathEditorPanel", StringComparison.Ordinal));
+
     public static string Plan(params string[] points) => "[" + string.Join(",", points) + "]";
 
     public static string Point(int type, double x, double y, string? teachplan = null)

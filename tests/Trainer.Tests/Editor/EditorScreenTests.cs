@@ -130,7 +130,9 @@ public class EditorScreenTests
     {
         using var rig = new EditorRig();
         var views = 0;
-        EditorNeighbours.PausePreview = () => views++;
+        EventCenter.Instance.AddListener(EventCode.CarStopTweenr, () => views++);
+        var planScreen = rig.T.Own(new SceneObject("EditorPanel")).AddComponent<EditorPanel>();
+        planScreen.tpreviewTweener = Engine.Tweening.TransformTweens.DOPath(rig.T.Own(new SceneObject("drive")).Transform, [System.Numerics.Vector3.Zero, System.Numerics.Vector3.One], 100f);
         rig.Editor.LoadPCTeachPlan("[{\"Type\":1,\"Point\":{\"X\":0,\"Y\":0}},{\"Type\":2,\"Point\":{\"X\":0,\"Y\":10},\"Teachplan\":{\"Name\":\"起步\"}}]");
         var car = rig.T.Own(new SceneObject("car"));
         car.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -150,7 +152,6 @@ public class EditorScreenTests
 
         Assert.False(rig.Way.GetChild(0).SceneObject.GetComponent<Collider>()!.Enabled);
         Assert.False(rig.Way.GetChild(1).SceneObject.GetComponent<Collider>()!.Enabled);
-        EditorNeighbours.Reset();
         Assert.Equal(1, views);
         Assert.True(ZezoRuzavuPanel.instance!.isReadOnly);
         Assert.Equal("起步", ZezoRuzavuPanel.instance.currentData!.Teachplan!.Name);

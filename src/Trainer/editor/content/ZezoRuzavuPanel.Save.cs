@@ -43,11 +43,11 @@ public partial class ZezoRuzavuPanel
             return;
         }
         if (OperationManager.instance?.chooseObject is { } chosen && chosen)
-            EditorNeighbours.SetRestingColor(chosen, currentData!.Type == 3 ? ProjectBlue : Color.Red);
+            chosen.GetComponent<PointItem>()?.SetMaterialColor(currentData!.Type == 3 ? ProjectBlue : Color.Red);
         startInedx = -1;
         endInedx = -1;
         DestroyMade();
-        EditorNeighbours.ReopenPointEditor();
+        ReopenPointEditor();
         Destroy(SceneObject);
     }
 
@@ -124,7 +124,7 @@ public partial class ZezoRuzavuPanel
     // Nothing here can fail: every value was worked out before.
     private void Write(Data dt, Draft d)
     {
-        EditorNeighbours.MarkPlanEdited();
+        if (EditorPanel.instance is { } planScreen && planScreen) planScreen.isEditor = true;
         dt.Type = d.Type;
         var plan = dt.Teachplan ??= new TeachPlan();
         plan.Project = d.Project;

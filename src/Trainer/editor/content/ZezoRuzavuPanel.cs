@@ -179,7 +179,7 @@ public partial class ZezoRuzavuPanel : UIPanelBase
     {
         isReadOnly = true;
         currentData = dt;
-        EditorNeighbours.PausePreview();
+        if (EditorPanel.instance is { } planScreen && planScreen) planScreen.CarPathAniPause();
         if (saveBtn is not null) saveBtn.SceneObject.SetActive(false);
         var plan = dt.Teachplan;
         if (plan is not null)
@@ -273,7 +273,7 @@ public partial class ZezoRuzavuPanel : UIPanelBase
     {
         if (isReadOnly)
         {
-            EditorNeighbours.ResumePreview();
+            if (EditorPanel.instance is { } plan && plan) plan.CarPathAniPlay();
             Destroy(SceneObject);
             return;
         }
@@ -281,7 +281,7 @@ public partial class ZezoRuzavuPanel : UIPanelBase
         startInedx = -1;
         endInedx = -1;
         if (currentData is not null) currentData.Type = startPointType;
-        EditorNeighbours.ReopenPointEditor();
+        ReopenPointEditor();
         Destroy(SceneObject);
     }
 
@@ -316,8 +316,13 @@ public partial class ZezoRuzavuPanel : UIPanelBase
     public static SceneObject? MarkerAt(int index)
         => JsonEditor.instance?.teachGameDatas is { } list && index >= 0 && index < list.Count ? list[index].Key : null;
 
+    /// <summary>A marker's colour, its resting colour too when it has its click behaviour.</summary>
     public static void ColorMarker(SceneObject? marker, Color color)
     {
-        if (marker is not null && marker && marker.GetComponent<Renderer>()?.SharedMaterial is { } material) material.Color = color;
+        if (marker is null || !marker) return;
+        if (marker.GetComponent<PointItem>() is { } item) item.SetColor(color);
+        else if (marker.GetComponent<Renderer>()?.SharedMaterial is { } material) material.Color = color;
     }
+
+    private static void ReopenPointEditor() => UIManager.Instance.OpenPanel<PathEditorPanel>(UIManager.Instance.DefaultWin);
 }

@@ -16,7 +16,14 @@ public static class SceneEditor
 {
     public const string SceneName = "SceneEditor";
 
-    public static void Register() => AppScenes.Add(new AppScene(SceneName, Build));
+    /// <summary>The name the route builder gives the loading screen on its way back; it loads this same scene.</summary>
+    public const string LoadSceneName = "EditorLoad";
+
+    public static void Register()
+    {
+        AppScenes.Add(new AppScene(SceneName, Build));
+        AppScenes.Add(new AppScene(LoadSceneName, Build));
+    }
 
     public static void Build(Scene scene)
     {

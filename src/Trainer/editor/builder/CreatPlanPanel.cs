@@ -175,7 +175,7 @@ public partial class CreatPlanPanel : UIPanelBase
     /// <summary>Back to the start screens, without a save prompt; the builder, its nodes, the car and the exam place go.</summary>
     public void ReturnQuit()
     {
-        if (LoadPanel.Instance is { } load && load) load.m_sceneName = "EditorLoad";
+        if (LoadPanel.Instance is { } load && load) load.m_sceneName = SceneEditor.LoadSceneName;
         Debug.Log("加载场景");
         EditorNeighbours.OpenStartScreens();
         if (nodesObjParent is not null && nodesObjParent) Destroy(nodesObjParent);

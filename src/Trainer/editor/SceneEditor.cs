@@ -23,6 +23,7 @@ public static class SceneEditor
     {
         AppScenes.Add(new AppScene(SceneName, Build));
         AppScenes.Add(new AppScene(LoadSceneName, Build));
+        EditorToolsScene.Register();
     }
 
     public static void Build(Scene scene)

@@ -43,7 +43,7 @@ public partial class ZezoRuzavuPanel
                 if (msg.data is not null) file = JsonConvert.DeserializeObject<SceneFile>(msg.data);
             }
         }
-        catch (Exception e) when (e is FormatException or JsonException or ArgumentException)
+        catch (Exception e)
         {
             Debug.LogError("上传失败: " + e.Message);
         }

@@ -123,6 +123,7 @@ public sealed class ContentEditorWindowTests : IDisposable
     {
         var content = Directory.CreateTempSubdirectory("content-editor-window-").FullName;
         File.Copy(Fixture("teach.mp4"), Path.Combine(content, "teach.mp4"));
+        File.Copy(Path.Combine(new EngineOptions().ContentRoot, "Built", "Served", "plans", "KM3-01.plan"), Path.Combine(content, "KM3-01.plan"));
         using var servers = StandInServers.Start(content, 0, new StandInOptions { DataDir = Path.Combine(content, "data") });
         TrainerSettings.Current = new TrainerSettings().WithServers(servers.BaseAddress);
         using var host = m_host = window.StartHost();
@@ -234,16 +235,17 @@ public sealed class ContentEditorWindowTests : IDisposable
         Frames(2);
         m_input.Tap(KeyCode.Space);
         Frames(2);
-        var start = marker.Transform.Position;
-        foreach (var at in (Vector3[])[start, start + new Vector3(0f, 0f, 30f), start + new Vector3(14f, 0f, 44f), start + new Vector3(40f, 0f, 44f)])
+        // Around the middle of the camera's view of the road.
+        var start = new Vector3(-300f, marker.Transform.Position.Y, -252.5f);
+        foreach (var at in (Vector3[])[start, start + new Vector3(20f, 0f, 0f), start + new Vector3(34f, 0f, 10f), start + new Vector3(40f, 0f, 26f)])
             ClickAt(ScreenOf(at));
         ClickAt(ScreenOf(start), 1);
         Assert.Equal(4, builder.nodesObjList.Count);
         Click(builder, "生成轨迹");
         Assert.True(builder.datas.Count > 30);
         Click(builder, "添加节点");
-        ClickAt(ScreenOf(start + new Vector3(40f, 0f, 20f)));
-        ClickAt(ScreenOf(start + new Vector3(30f, 0f, 0f)));
+        ClickAt(ScreenOf(start + new Vector3(60f, 0f, 0f)));
+        ClickAt(ScreenOf(start + new Vector3(70f, 0f, 0f)));
         ClickAt(ScreenOf(start), 1);
         Frames(2);
         Pixels.OfScreen(host, window.Display!, "editor-route-builder");
@@ -279,16 +281,19 @@ public sealed class ContentEditorWindowTests : IDisposable
         Click(Misc.findChild(bar.Transform, "B1")!.Transform);
         Assert.NotNull(tool.aiParent);
         Click(Misc.findChild(bar.Transform, "B2")!.Transform);
-        foreach (var at in (Vector3[])[start, start + new Vector3(0f, 0f, 20f), start + new Vector3(0f, 0f, 40f)])
+        foreach (var at in (Vector3[])[start, start + new Vector3(20f, 0f, 0f), start + new Vector3(40f, 0f, 0f)])
             ClickAt(ScreenOf(at));
         m_input.Tap(KeyCode.F12);
         Frames(2);
         Assert.Equal(3, tool.temp!.Transform.ChildCount);
         Click(Misc.findChild(bar.Transform, "B3")!.Transform);
         Click(Misc.findChild(bar.Transform, "B4")!.Transform);
-        Frames(60);
+        tool.url1 = servers.BaseAddress + "/KM3-01.plan";
+        m_input.Tap(KeyCode.Space);
+        Assert.True(FramesUntil(() => tool.teachDatas.Length > 0));
+        Frames(130);
         Pixels.OfScreen(host, window.Display!, "editor-plan-tool");
-        Assert.Equal(3, tool.aipos[0].Count);
+        Assert.Equal(3, tool.aipos[^1].Count);
         Directory.Delete(content, true);
     }
 }

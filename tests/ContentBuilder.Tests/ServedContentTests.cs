@@ -133,6 +133,9 @@ public sealed class ServedContentTests
             Assert.NotEmpty(t.Operations!);
             Assert.True(File.Exists(Served(t.Image!)), t.Image);
             Assert.True(File.Exists(Served(t.Video!)), t.Video);
+            // The trainer reads a relative media name from the folder named like the plan file.
+            foreach (var media in new[] { t.Image!, t.Video! })
+                Assert.Equal(File.ReadAllBytes(Served(media)), File.ReadAllBytes(Served(ServedLayout.PlanMedia(lineCode, media))));
             Assert.InRange(t.ArrowEnd, t.ArrowStart + 1, points.Count - 1);
         }
         foreach (var p in rest.Where(p => p.Type == Station.ProjectPoint))
@@ -178,6 +181,33 @@ public sealed class ServedContentTests
     }
 
     [Fact]
+    public void SubjectTwoStepsAskForOperationsTheChecklistCanTick()
+    {
+        using var host = new HeadlessHost();
+        var trigger = new SceneObject("Trigger").AddComponent<PlayCarTrigger>();
+        var actions = typeof(PlayCarTrigger).GetProperties().Where(p => p.Name.StartsWith("AC_", StringComparison.Ordinal) && p.PropertyType == typeof(Action)).ToList();
+        bool Ticked(string? title)
+        {
+            foreach (var action in actions) action.SetValue(trigger, null);
+            var toggle = new SceneObject("Row").AddComponent<Engine.UI.Toggle>();
+            trigger.RegisterToggle(TeachPanel.LabelOf(title), toggle);
+            foreach (var action in actions) (action.GetValue(trigger) as Action)?.Invoke();
+            return toggle.IsOn;
+        }
+
+        var unticked = new List<string>();
+        foreach (var code in new[] { "KM2-01", "KM2-02" })
+        {
+            var points = JsonMapper.ToObject<List<Data>>(PlanFile.Encoding.GetString(File.ReadAllBytes(Served(ServedLayout.Plan(code)))));
+            foreach (var p in points.Skip(Preparation.Steps.Length).Where(p => p.Type == Station.TeachingPoint))
+                unticked.AddRange(p.Teachplan!.Operations!.Where(o => !Ticked(o.Title)).Select(o => $"{code} {p.Teachplan.Name} {o.Title}"));
+        }
+        // "观察后视镜" is kept for a step that only "Jump" ends; "点刹" the car performs and the judgment
+        // checks, but no control ticks it.
+        Assert.Equal(["KM2-02 起步 观察后视镜", "KM2-02 路口左转 点刹"], unticked);
+    }
+
+    [Fact]
     public void RunRecordsParseAndTheLightGroupsNameTheirItems()
     {
         foreach (var file in Directory.GetFiles(Path.Combine(s_served, "records"), "*.json"))
@@ -186,6 +216,7 @@ public sealed class ServedContentTests
             Assert.True(File.Exists(Served(record.SceneFile!.URL!)));
             Assert.False(string.IsNullOrEmpty(record.UserPhone));
             foreach (var plan in record.TeachPlan) Assert.Equal(MD5File.GetMd5(Served(plan.URL!)), plan.MD5);
+            Assert.Equal(record.TeachPlan.FirstOrDefault()?.URL, record.Teachplan?.URL);
             if (record.Mode != 1) continue;
             var light = record.LightResData!;
             Assert.All(light.Assembly!, g => Assert.All(g.Value!.Split(','), code => Assert.Single(light.Base!, i => i.Code == code)));

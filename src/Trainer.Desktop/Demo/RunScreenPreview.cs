@@ -11,7 +11,7 @@ namespace Trainer.Desktop.Demo;
 public static class RunScreenPreview
 {
     public static readonly string[] Screens =
-        ["menu", "menu-light", "start", "stop", "stop-light", "restart", "tips", "summary", "settings", "settings-guide", "routes", "routes-light", "projects"];
+        ["menu", "menu-light", "start", "stop", "stop-light", "restart", "tips", "summary", "settings", "settings-guide", "routes", "routes-light", "projects", "picture", "picture-video"];
 
     public static bool Shows(string screen) => Screens.Contains(screen);
 
@@ -70,7 +70,27 @@ public static class RunScreenPreview
                 game.currentProjectIndex = 2;
                 menu.ProjectList();
                 break;
+            case "picture":
+            case "picture-video":
+                ShowPicture(ui, screen == "picture-video");
+                break;
         }
+    }
+
+    /// <summary>
+    /// The picture panel at the first subject-2 route's start, as met by the car: its picture, or its
+    /// clip, fetched from the content server beside the run's plan.
+    /// </summary>
+    private static void ShowPicture(UIManager ui, bool video)
+    {
+        var record = Record("Kemu2Demo");
+        record.Mode = GameMode.AutoDemonstration;
+        if (record.Teachplan is { } plan) plan.URL = TrainerSettings.Current.ContentServer + "/" + plan.URL;
+        JsonManagerGame.CurData = record;
+        var point = Plan("KM2-01").First(p => p.Type == PointType.TeachingPoint && !string.IsNullOrEmpty(p.Teachplan?.Image));
+        if (video) point.Teachplan!.Image = "";
+        new SceneObject("PlayCar").AddComponent<PlayCarTrigger>().teachData = point;
+        ui.OpenPanel<PictureTipPanel>();
     }
 
     private static string Served(string path) => Path.Combine(new EngineOptions().ContentRoot, "Built", "Served", path);

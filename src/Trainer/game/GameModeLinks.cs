@@ -91,6 +91,8 @@ public sealed class GameModeLinks(JsonManagerGame controller) : IGameModeLink, I
 
     public IPlayCarTrigger? PlayCarTrigger => Live ? Tolvan.PlayCarTrigger.Instance : null;
 
+    public void OpenPictureTipPanel() => UIManager.Instance.OpenPanel<global::PictureTipPanel>();
+
     public void OpenLightGuide() => GamePeers.Screens.OpenLightGuide();
 
     public void StartGame() => controller.StartGame();

@@ -18,6 +18,8 @@ public sealed class ContentRig : IDisposable
         display.Height = 1080;
         Rig.T.Host.InputOverride = Input;
         Rig.T.Frame();
+        // The editor starts on the exam-place chooser; the entry closes it before the place is edited.
+        UIManager.Instance.CloseAllPanel();
         if (plan is not null) Rig.Editor.LoadPCTeachPlan(plan);
     }
 
@@ -92,7 +94,6 @@ public sealed class ContentRig : IDisposable
 
     public void Dispose()
     {
-        EditorNeighbours.Reset();
         Rig.Dispose();
     }
 }

@@ -18,6 +18,8 @@ public sealed class EditorRig : IDisposable
         ground.Name = "kongqidimian";
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(4000f, 1f, 4000f);
+        // The exam-place chooser opens with the scene and applies the log switch: the tests read the log.
+        EditorDataManager.Instance.PlayerData.openLog = true;
         SceneEditor.Build(SceneManager.ActiveScene);
         T.Frame();
         Editor = JsonEditor.instance!;

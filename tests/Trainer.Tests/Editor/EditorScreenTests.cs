@@ -77,6 +77,7 @@ public class EditorScreenTests
     {
         using var rig = new EditorRig();
         var console = new SceneObject(Engine.UI.Gui.DebugConsole.ObjectName);
+        EditorDataManager.Instance.PlayerData.openLog = false;
         var panel = OpenSettings(rig);
 
         panel.Save();

@@ -307,8 +307,6 @@ public class RouteBuilderTests
     public void Leaving_opens_the_start_screens_and_takes_the_builder_its_nodes_and_points_away()
     {
         using var c = new ContentRig();
-        var opened = 0;
-        EditorNeighbours.OpenStartScreens = () => opened++;
         var load = UIManager.Instance.OpenPanel<LoadPanel>(UIManager.Instance.TopWin)!;
         var b = OpenBuilder(c);
         Nodes(b, Vector3.Zero, new Vector3(0, 0, 14));
@@ -319,7 +317,8 @@ public class RouteBuilderTests
         c.T.Frame();
 
         Assert.Equal("EditorLoad", load.m_sceneName);
-        Assert.Equal(1, opened);
+        Assert.True(UIManager.Instance.GetScript<ChooseScene>()!.SceneObject.ActiveSelf);
+        Assert.True(UIManager.Instance.GetScript<ChoosePlan>()!.SceneObject.ActiveSelf);
         Assert.False(b);
         Assert.Null(CreatPlanPanel.instance);
         Assert.Equal(0, c.Rig.Way.ChildCount);

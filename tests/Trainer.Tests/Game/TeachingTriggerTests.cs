@@ -168,6 +168,40 @@ public class TeachingTriggerTests
         Assert.True(TeachPanelShown());
     }
 
+    [Theory]
+    [InlineData(GameMode.GuidedTeaching)]
+    [InlineData(GameMode.AutoDemonstration)]
+    public void A_project_jump_ends_the_open_step_and_its_voice_and_the_car_drives_on_from_the_project(int mode)
+    {
+        using var run = Started(mode, "T5",
+            Point(0, 1),
+            Point(12, 2, "起步", "请观察后视镜", null, "观察后视镜"),
+            Point(24, 1),
+            Point(36, 3, null, null, "直线行驶"),
+            Point(48, 1));
+        File.WriteAllBytes(JsonManagerGame.VoiceFolder() + "/" + JsonManagerGame.VoiceFileName(1, "请观察后视镜"), Wav(5f));
+        run.Send("StartGame", null);
+        bool StepShown() => mode == GameMode.GuidedTeaching ? TeachPanelShown() : VoiceTipPanel.Shown;
+        Assert.True(run.T.FramesUntil(() => StepShown() && Count(run, "播放音频文件：") == 1, 60));
+        var source = PlayCarTrigger.Instance!.audioSource!;
+        Assert.True(source.IsPlaying);
+
+        var project = new SceneObject("Project").AddComponent<ProjectItem>();
+        project.Init(3, run.Game.teachDatas[3]);
+        project.ToMoveProgress();
+        Assert.False(TeachPanelShown() || VoiceTipPanel.Shown);
+        Assert.False(source.IsPlaying);
+        var at = run.Car.Transform.Position;
+        Assert.True(Math.Abs(at.X - 36) < 3 || Math.Abs(at.Z - 36) < 3, $"the car is at the project: {at}");
+        run.T.Frames(10);
+        Assert.NotEqual(at, run.Car.Transform.Position);
+        Assert.True(run.T.FramesUntil(() =>
+        {
+            if (UIManager.Instance.GetScript<StopGamePanel>() is { } dialog && dialog.SceneObject.ActiveSelf) dialog.Continue();
+            return RouteEnded(run);
+        }, 60));
+    }
+
     private static bool TeachPanelShown() => UIManager.Instance.GetScript<TeachPanel>() is { } panel && panel.SceneObject.ActiveInHierarchy;
 
     [Theory]

@@ -131,6 +131,8 @@ public sealed class ContentEditorWindowTests : IDisposable
         EditorDemo.Register("desktop");
         SceneManager.LoadScene(EditorDemo.SceneName);
         Assert.True(FramesUntil(() => JsonEditor.instance?.teachGameDatas.Count > 0));
+        // The desktop entry closes the exam-place chooser before the place is edited.
+        UIManager.Instance.CloseAllPanel();
         Frames(4);
         var editor = JsonEditor.instance!;
         var manager = EditorDataManager.Instance;

@@ -35,8 +35,9 @@ public static class ContentWriter
         foreach (var (path, data) in PlanContent.Files(routes)) files.Add((ServedLayout.Root + "/" + path, data));
         foreach (var (path, data) in RunRecords.Files(bundles, routes)) files.Add((ServedLayout.Root + "/" + path, data));
         foreach (var (path, data) in EditorRecords.Files(bundles, routes)) files.Add((ServedLayout.Root + "/" + path, data));
-        foreach (var (path, data) in ServedPictures.Files(pictures)) files.Add((ServedLayout.Root + "/" + path, data));
-        foreach (var (path, data) in ServedPictures.Videos(routes)) files.Add((ServedLayout.Root + "/" + path, data));
+        var media = ServedPictures.Files(pictures).Concat(ServedPictures.Videos(routes)).ToList();
+        foreach (var (path, data) in media) files.Add((ServedLayout.Root + "/" + path, data));
+        foreach (var (path, data) in ServedPictures.PlanMedia(routes, media)) files.Add((ServedLayout.Root + "/" + path, data));
 
         foreach (var place in new[] { content.Subject2, content.Subject3 })
             foreach (var (path, data) in ResourceTemplate.Files(place, SimulationResources.ExamSite(place.Name))) files.Add(("Resources/" + path, data));

@@ -13,6 +13,9 @@ public static class DemoRoutes
 
     private static Vector3 G(float x, float z) => new(x, 0f, z);
 
+    // The subject-2 steps use the operation names the trainer performs and ticks; the start of the
+    // curve route keeps one ("观察后视镜") that nothing ticks, so its guided step ends only with "Jump".
+
     /// <summary>The closed course's loop road once round from the start, with its three roadside projects.</summary>
     private static Route Subject2Loop()
     {
@@ -21,8 +24,8 @@ public static class DemoRoutes
         float At(float x, float z) => line.DistanceOf(G(x, z));
         return new Route(ExamPlace.Subject2, "KM2-01", "科目二外环路线", line, S2.StartAt, S2.StartHeading,
         [
-            Station.Teaching(At(-76f, S2.SouthZ), "起步", "请平稳起步，沿外环道路行驶", "起步前观察后视镜，开左转向灯，松手刹，缓抬离合",
-                "起步", "开左转向灯", "松手刹", "观察后视镜"),
+            Station.Teaching(At(-76f, S2.SouthZ), "起步", "请平稳起步，沿外环道路行驶", "起步前开左转向灯，踩住刹车，松开驻车制动器",
+                "起步", "左转向灯", "行车制动踏板(刹车)", "驻车制动器"),
             Station.Project(At(S2.BayCenterX - 12f, S2.SouthZ), "倒车入库", "BACK_IN_CAR", "前方倒车入库，请做好准备", "倒车时控制车速，车身不得压线"),
             Station.Project(At(S2.EastX, S2.ParallelZ0 - 12f), "侧方停车", "FLANK_PARKING", "前方侧方停车，请做好准备", "车辆入库后停正，车轮不得压线"),
             Station.Project(At(S2.WestX, S2.RampFootNorth + 5f), "坡道起步", "HILL_START", "前方坡道定点停车与起步，请做好准备", "车辆停在定点线上，起步不得后溜"),
@@ -42,10 +45,10 @@ public static class DemoRoutes
         float At(float x, float z) => line.DistanceOf(G(x, z));
         return new Route(ExamPlace.Subject2, "KM2-02", "科目二曲线与直角转弯路线", line, start, 180f,
         [
-            Station.Teaching(At(S2.SpurX, S2.NorthZ - 8f), "起步", "请起步，驶入曲线行驶区域", "低速行驶，看准车头与边线的位置", "减速慢行", "松手刹", "观察后视镜"),
+            Station.Teaching(At(S2.SpurX, S2.NorthZ - 8f), "起步", "请起步，驶入曲线行驶区域", "低速行驶，看准车头与边线的位置", "减速慢行", "驻车制动器", "观察后视镜"),
             Station.Project(At(S2.SpurX, S2.CurveEntryZ + 1f), "曲线行驶", "CURVE_DRIVING", "前方曲线行驶，请控制车速", "车轮不得轧道路边缘线，中途不得停车"),
             Station.Project(At(S2.LegX, S2.CornerZ + 12f), "直角转弯", "CORNER_TURN", "前方直角转弯，请开左转向灯", "转弯时车轮不得轧道路边缘线"),
-            Station.Teaching(At(S2.WestX, S2.CornerZ - 10f), "路口左转", "前方左转，请开左转向灯", "转弯前减速，观察左右来车", "左转", "开左转向灯", "减速"),
+            Station.Teaching(At(S2.WestX, S2.CornerZ - 10f), "路口左转", "前方左转，请开左转向灯", "转弯前点刹减速，观察左右来车", "左转", "左转向灯", "点刹"),
         ], TypeAsText: true);
     }
 

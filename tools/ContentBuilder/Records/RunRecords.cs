@@ -27,6 +27,8 @@ public static class RunRecords
             {
                 Code = p.route.LineCode, URL = p.plan.URL, Size = p.plan.Size, MD5 = p.plan.MD5, Title = p.route.Title,
             }).ToList();
+            // The plan played unless the picker chooses another; a relative media name of a point resolves against it.
+            record.Teachplan = record.TeachPlan[0];
             var first = plans.First(p => p.route.Place == place).route;
             record.Point = new Point { X = Math.Round(first.Start.X, 2), Y = Math.Round(first.Start.Z, 2), Angle = first.StartHeading };
             yield return (Path(place.Code), ServedJson.Record(record));

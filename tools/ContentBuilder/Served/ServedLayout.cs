@@ -24,4 +24,7 @@ public static class ServedLayout
     public static string Picture(string name) => $"pictures/{name}.png";
 
     public static string Video(string name) => $"videos/{name}.mp4";
+
+    /// <summary>Where a plan's own copy of a media file lies: in the folder named like the plan file, beside it.</summary>
+    public static string PlanMedia(string lineCode, string media) => $"plans/{lineCode}/{media}";
 }

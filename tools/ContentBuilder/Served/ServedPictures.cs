@@ -18,6 +18,21 @@ public static class ServedPictures
         }
     }
 
+    /// <summary>
+    /// Each plan's copies of the pictures and clips its points name: a relative media name is read
+    /// from the folder named like the plan file, while the shared pictures/ and videos/ stay for the
+    /// screens that show them by their own paths.
+    /// </summary>
+    public static IEnumerable<(string path, byte[] data)> PlanMedia(IEnumerable<Plans.Route> routes, IReadOnlyList<(string path, byte[] data)> served)
+    {
+        var byPath = served.ToDictionary(f => f.path, f => f.data, StringComparer.Ordinal);
+        foreach (var route in routes)
+        {
+            var media = route.Stations.SelectMany(s => new[] { s.Content.Image, s.Content.Video }).OfType<string>().Where(m => m.Length > 0).Distinct().Order(StringComparer.Ordinal);
+            foreach (var name in media) yield return (ServedLayout.PlanMedia(route.LineCode, name), byPath[name]);
+        }
+    }
+
     public static IEnumerable<(string path, byte[] data)> Files(IReadOnlyList<(string path, byte[] png)> pictures)
     {
         var byPath = pictures.ToDictionary(p => p.path, p => p.png, StringComparer.Ordinal);

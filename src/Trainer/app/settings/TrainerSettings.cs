@@ -37,6 +37,14 @@ public sealed class TrainerSettings
     /// <summary>The two characters around the signed text of a text-to-speech request.</summary>
     public string TtsSignMarker { get; init; } = "zr";
 
+    /// <summary>
+    /// The desktop editor's save folder until the user picks one: "D:\PC教案编辑器" on Windows, where
+    /// staff expect it, and "PC教案编辑器" in the user's documents elsewhere (there is no drive D).
+    /// </summary>
+    public string EditorPlanFolder { get; init; } = OperatingSystem.IsWindows()
+        ? @"D:\PC教案编辑器"
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments), "PC教案编辑器");
+
     /// <summary>Key and initialisation vector of the DES text cipher (8 ASCII letters).</summary>
     public string DesKey { get; init; } = "tzeqmofr";
 
@@ -57,6 +65,7 @@ public sealed class TrainerSettings
         HostLineLimit = HostLineLimit,
         SpeechTimeout = SpeechTimeout,
         TtsSignMarker = TtsSignMarker,
+        EditorPlanFolder = EditorPlanFolder,
         DesKey = DesKey,
         EncKey = EncKey,
         AesKey = AesKey,

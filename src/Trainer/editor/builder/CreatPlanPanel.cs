@@ -177,7 +177,8 @@ public partial class CreatPlanPanel : UIPanelBase
     {
         if (LoadPanel.Instance is { } load && load) load.m_sceneName = SceneEditor.LoadSceneName;
         Debug.Log("加载场景");
-        EditorNeighbours.OpenStartScreens();
+        UIManager.Instance.OpenPanel<ChooseScene>(UIManager.Instance.DefaultWin);
+        UIManager.Instance.OpenPanel<ChoosePlan>(UIManager.Instance.DefaultWin);
         if (nodesObjParent is not null && nodesObjParent) Destroy(nodesObjParent);
         Destroy(SceneObject);
         if (PlayCar.instance is { } car && car) Destroy(car.SceneObject);

@@ -79,7 +79,7 @@ public partial class JsonEditor : Behaviour, IWorldEditorLink
     protected override void Start()
     {
         Debug.Log("本地场景保存路径：" + ConstString.modelPath);
-        EditorPeers.Screens.OpenChooseScene();
+        UIManager.Instance.OpenPanel<ChooseScene>();
         EditorDataManager = global::EditorDataManager.Instance;
         // The desktop editor starts with the exam-place chooser; the loading screen on the top layer
         // would cover it for ever, so only a host-driven editor, whose "Init" hides it, opens it.

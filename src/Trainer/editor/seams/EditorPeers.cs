@@ -8,9 +8,6 @@ using Engine.Core;
 /// </summary>
 public interface IEditorScreens
 {
-    /// <summary>Opens the exam-place chooser <c>ChooseScene</c> in the default layer.</summary>
-    void OpenChooseScene();
-
     /// <summary>Opens the plan editing screen <c>EditorPanel</c> in the default layer.</summary>
     void OpenEditorPanel();
 
@@ -50,7 +47,6 @@ public static class EditorPeers
     /// <summary>Logs each request; nothing opens.</summary>
     private sealed class StandInEditorScreens : IEditorScreens
     {
-        public void OpenChooseScene() => Say("ChooseScene");
         public void OpenEditorPanel() => Say("EditorPanel");
         public void RefreshEditorPanel() => Say("EditorPanel.RefreshData");
         public void OpenPointsPanel() => Say("PointsPanel");

@@ -51,6 +51,7 @@ public class ProjectItem : Behaviour
         Debug.Log(selfData?.Teachplan?.Voice + "--------------------");
         AudioManager.Instance.PlayAndPauseCarAudio(false, true);
         if (PlayCarTrigger.Instance is { } trigger && trigger) trigger.StopAudioClip();
+        if (VoiceTipPanel.Shown) VoiceTipPanel.instance!.Close();
 
         var spheres = JsonManagerGame.teachGameDatas;
         if (spheres.Count > 0)
@@ -68,6 +69,8 @@ public class ProjectItem : Behaviour
             SetCanChangeImage(true);
         }
         JumpTo(index);
+        if (JsonManagerGame.CurData.Mode == GameMode.GuidedTeaching && UIManager.Instance.GetScript<TeachPanel>() is { } step && step.SceneObject.ActiveSelf)
+            UIManager.Instance.ClosePanel<TeachPanel>();
         Utils.Delay(this, SoundBackDelay, () => AudioManager.Instance.PlayAndPauseCarAudio(true, false));
     }
 

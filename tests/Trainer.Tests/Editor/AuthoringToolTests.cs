@@ -257,4 +257,25 @@ public class AuthoringToolTests
         Assert.Equal(new Vector3(1, 1, 2), points.Transform.GetChild(3).LocalPosition);
         Assert.Equal(45f, points.Transform.GetChild(3).LocalEulerAngles.Y, 3);
     }
+
+    [Fact]
+    public void The_tools_scene_stands_on_the_demo_place_with_its_buttons_and_each_tool_set_up()
+    {
+        using var t = new AppTestHost();
+        EditorToolsScene.Build(SceneManager.ActiveScene);
+        t.Frames(3);
+
+        var tool = EngineObject.FindObjectOfType<TestLoadTeachPoint>()!;
+        Assert.All((Button?[])[tool.creatAICar, tool.addAIPoint, tool.aiRun, tool.start], Assert.NotNull);
+        Assert.NotNull(tool.car);
+        Assert.NotNull(InitCity.instance);
+        var cube = EngineObject.FindObjectOfType<CubeAnimation>()!;
+        Assert.All(cube.ani!.RuntimeAnimatorController!.AnimationClips, clip => Assert.Single(clip.Events));
+        Assert.Equal(4, cube.ani.RuntimeAnimatorController.AnimationClips.Length);
+        Assert.NotNull(EngineObject.FindObjectOfType<CreatObjectPoint>()!.p);
+
+        tool.creatAICar!.OnClick.Invoke();
+        Assert.Equal("AIPath", tool.aiParent!.SceneObject.Name);
+        Assert.Same(InitCity.instance!.Transform, tool.aiParent.Parent);
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Mathematics;
+using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 using Tolvan;
@@ -395,6 +396,24 @@ public class ContentEditorTests
         c.Input.MoveMouse(ScreenOf(new Vector3(-20, 0, 0)));
         c.T.Frame();
         Assert.Equal(new Vector3(-30, 0.1f, 10), area.Transform.Position, new Vector3Comparer(0.05f));
+    }
+
+    [Fact]
+    public void With_nothing_under_the_mouse_the_area_sits_on_the_mouse_at_the_camera_and_a_press_places_nothing()
+    {
+        using var c = new ContentRig();
+        var p = c.Edit(new Data { Type = 2, Teachplan = new TeachPlan { Name = "x" } });
+        SceneObject.Find("kongqidimian")!.GetComponent<Collider>()!.Enabled = false;
+        p.AddBlinkingArea();
+
+        // Away from the area itself, whose own collider the ray would meet.
+        var mouse = ScreenOf(new Vector3(30, 0, 30));
+        c.Press(mouse);
+
+        var camera = Camera.Main!;
+        Assert.Equal(camera.ScreenToWorldPoint(new Vector3(mouse, 0f)), p.areaObject!.Transform.Position, new Vector3Comparer(1e-3f));
+        Assert.Equal(Vector3.Zero, p.hitPos);
+        Assert.False(p.FlashMoveOver);
     }
 
     [Fact]

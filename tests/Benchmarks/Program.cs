@@ -24,6 +24,7 @@ public static class Program
         ["initscene"] = InitSceneBenchmark.Run,
         ["car"] = CarBenchmark.Run,
         ["editorplan"] = EditorPlanBenchmark.Run,
+        ["editoredit"] = EditorEditBenchmark.Run,
     };
 
     public static int Main(string[] args)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Content;
 using Engine.Core;
+using Engine.Gizmos;
 using Engine.Physics;
 using Engine.Rendering;
 using Trainer.App;
@@ -43,6 +44,9 @@ public static class SceneEditor
         camera.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
         camera.AddComponent<Camera>().Depth = -1f;
         camera.AddComponent<PhysicsRaycaster>();
+        camera.AddComponent<EditorCameraContorller>();
+        camera.AddComponent<FreeCamera>();
+        camera.AddComponent<TransformGizmo>().Editable = EditorGizmoTargets.Editable;
 
         var light = new SceneObject("Directional Light");
         light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
@@ -51,6 +55,8 @@ public static class SceneEditor
         EditorPeers.Content = new ContentEditorPeer();
         EditorPeers.Builder = new RouteBuilderNodes();
         new SceneObject("OperationManager").AddComponent<OperationManager>();
+        new SceneObject("ShortcutKeys").AddComponent<ShortcutKeys>();
+        PlanEditorScreens.Install();
         var core = new SceneObject("JsonEditor");
         new SceneObject("CAD").Transform.SetParent(core.Transform, false);
         core.AddComponent<JsonEditor>();

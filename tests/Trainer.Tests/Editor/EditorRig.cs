@@ -13,6 +13,8 @@ public sealed class EditorRig : IDisposable
     public EditorRig()
     {
         T = new AppTestHost();
+        // Screens of an earlier case are still alive in their static fields (a disposed host destroys nothing).
+        StaticSceneObjects.Forget();
         EditorPeers.Reset();
         var ground = T.Own(Primitive.Create(PrimitiveType.Cube));
         ground.Name = "kongqidimian";
@@ -53,6 +55,22 @@ public sealed class EditorRig : IDisposable
             Assert.Same(Editor.PointsData[i], Editor.teachGameDatas[i].Value);
             Assert.Same(Editor.PointsData[i], shared[i]);
             Assert.Equal("Point" + i, Way.GetChild(i).SceneObject.Name);
+        }
+    }
+
+    /// <summary>As <see cref="AssertAligned"/>, for plans with new points, whose markers keep their own names.</summary>
+    public void AssertAlignedLoosely(int count)
+    {
+        Assert.Equal(count, Way.ChildCount);
+        Assert.Equal(count, Editor.teachGameDatas.Count);
+        Assert.Equal(count, Editor.PointsData.Count);
+        var shared = Editor.playerData!.GameDatas ?? [];
+        Assert.Equal(count, shared.Count);
+        for (var i = 0; i < count; i++)
+        {
+            Assert.Same(Way.GetChild(i).SceneObject, Editor.teachGameDatas[i].Key);
+            Assert.Same(Editor.PointsData[i], Editor.teachGameDatas[i].Value);
+            Assert.Same(Editor.PointsData[i], shared[i]);
         }
     }
 

@@ -107,7 +107,6 @@ public class EditorScreenTests
         Assert.False(picker.SceneObject.ActiveSelf);
         Assert.Equal(2, picker.chooseIndex);
         Assert.Contains("开始切换教案三号线", rig.T.LogTexts);
-        Assert.Contains("[stand-in] editor screen not built yet: EditorPanel.RefreshData", rig.T.LogTexts);
 
         // The switch to "u3" fails (no such address): the picker names the plan shown again.
         Assert.True(rig.T.FramesUntil(() => picker.chooseIndex == 0));

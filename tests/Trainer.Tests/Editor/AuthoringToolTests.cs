@@ -23,9 +23,9 @@ public class AuthoringToolTests
 
         public ToolRig(Action<TestLoadTeachPoint>? setUp = null)
         {
-            Served.Write("plans/a.plan", Plan(Point(1, 0, 0), Point(2, 0, 10)))
-                .Write("plans/b.plan", Plan(Point(1, 5, 0), Point(1, 5, 10), Point(3, 5, 20)))
-                .Write("plans/c.plan", Plan(Point(1, 9, 0)))
+            Served.Write("plans/a.plan", PlanJson(Point(1, 0, 0), Point(2, 0, 10)))
+                .Write("plans/b.plan", PlanJson(Point(1, 5, 0), Point(1, 5, 10), Point(3, 5, 20)))
+                .Write("plans/c.plan", PlanJson(Point(1, 9, 0)))
                 .Write("plans/bad.plan", "{\"no\":\"plan\"}");
             TrainerSettings.Current = new TrainerSettings { ContentServer = Served.BaseAddress };
             EngineObject.Instantiate(Resources.Load<SceneObject>("Prefabs/EditorToolsBar")!, UIManager.Instance.DefaultWin);

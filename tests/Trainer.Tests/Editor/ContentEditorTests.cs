@@ -15,7 +15,7 @@ namespace Trainer.Tests.Editor;
 public class ContentEditorTests
 {
     // Four way points and one teaching point with stored content, each on the flat ground.
-    private static readonly string Stored = Plan(
+    private static readonly string Stored = PlanJson(
         Point(1, 0, 0), Point(1, 0, 10), Point(1, 0, 20), Point(1, 0, 30),
         Point(2, 0, 40, "{\"Project\":\"路口左转后直线行驶\",\"Flag\":\"OLD\",\"Name\":\"左转\",\"Voice\":\"前方左转\",\"Essentials\":\"看后视镜\","
             + "\"Image\":\"http://x/a.jpg\",\"Video\":\"http://x/b.mp4\",\"Operations\":[{\"Title\":\"左转向灯\",\"Needful\":true}],"
@@ -197,7 +197,8 @@ public class ContentEditorTests
     {
         using var c = new ContentRig(Stored);
         var (screen, _) = c.PlanScreen();
-        var item = c.Rig.Way.GetChild(4).SceneObject.AddComponent<PointItem>();
+        var marker = c.Rig.Way.GetChild(4).SceneObject;
+        var item = marker.GetComponent<PointItem>() ?? marker.AddComponent<PointItem>();
         var p = Editing(c);
         edit(p);
 

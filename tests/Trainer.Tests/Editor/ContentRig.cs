@@ -85,7 +85,7 @@ public sealed class ContentRig : IDisposable
     public bool PopupReopened()
         => UIManager.Instance.HasPanel<PathEditorPanel>() || T.LogTexts.Any(l => l.Contains("Prefabs/PathEditorPanel", StringComparison.Ordinal));
 
-    public static string Plan(params string[] points) => "[" + string.Join(",", points) + "]";
+    public static string PlanJson(params string[] points) => "[" + string.Join(",", points) + "]";
 
     public static string Point(int type, double x, double y, string? teachplan = null)
         => "{\"Type\":" + type + ",\"Point\":{\"X\":" + x + ",\"Y\":" + y + ",\"Angle\":0}" + (teachplan is null ? "" : ",\"Teachplan\":" + teachplan) + "}";

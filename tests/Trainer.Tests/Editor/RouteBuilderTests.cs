@@ -274,7 +274,7 @@ public class RouteBuilderTests
         using var c = new ContentRig();
         var b = OpenBuilder(c);
         var plan = Path.Combine(c.T.Host.Options.PersistentDataPath, "ref.plan");
-        File.WriteAllText(plan, Plan(Point(1, 5, 6), Point(2, 7, 8)));
+        File.WriteAllText(plan, PlanJson(Point(1, 5, 6), Point(2, 7, 8)));
         var bad = Path.Combine(c.T.Host.Options.PersistentDataPath, "bad.plan");
         File.WriteAllText(bad, "{\"not\":\"a plan\"}");
         try

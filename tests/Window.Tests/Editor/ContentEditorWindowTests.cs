@@ -69,6 +69,21 @@ public sealed class ContentEditorWindowTests : IDisposable
 
     private void Click(Transform t) => ClickAt(Centre(t));
 
+    private void Drag(Vector2 from, Vector2 to)
+    {
+        m_input.MoveMouse(from);
+        Frames(1);
+        m_input.SetMouseButton(0, true);
+        Frames(1);
+        for (var i = 1; i <= 5; i++)
+        {
+            m_input.MoveMouse(Vector2.Lerp(from, to, i / 5f));
+            Frames(1);
+        }
+        m_input.SetMouseButton(0, false);
+        Frames(2);
+    }
+
     private void Click(UIPanelBase panel, string child) => Click(Misc.findChild(panel.Transform, child)?.Transform ?? throw new InvalidOperationException("no " + child));
 
     private void Retype(Transform field, string text)
@@ -138,15 +153,17 @@ public sealed class ContentEditorWindowTests : IDisposable
         var manager = EditorDataManager.Instance;
         manager.currentExamplaces = new Examplace { Code = "ZR01", Name = "科目三演示考场" };
 
-        // A way point of the plan becomes a teaching point.
+        // A way point of the plan becomes a teaching point: its marker clicked, then the popup's "SetTeachPoint".
         var index = editor.PointsData.FindIndex(p => p.Type == 1);
         var marker = editor.teachGameDatas[index].Key;
-        OperationManager.instance!.chooseObject = marker;
         var point = editor.PointsData[index];
-        point.Type = 2;
-        EditorPeers.Content.OpenEditing(point);
+        ClickAt(ScreenOf(marker.Transform.Position));
+        Assert.Same(marker, OperationManager.instance!.chooseObject);
+        var popup = UIManager.Instance.GetScript<PathEditorPanel>()!;
+        Click(popup, "SetTeachPoint");
         Frames(3);
         var p = ZezoRuzavuPanel.instance!;
+        Assert.Same(point, p.currentData);
         Choose(p.project!, "开车门上车");
         Retype(p.voice!.Transform, "请开车门上车");
         Retype(p.essentials!.Transform, "先观察后方来车");
@@ -166,29 +183,68 @@ public sealed class ContentEditorWindowTests : IDisposable
         Click(preview, "CloseBtn");
         Assert.False(preview.SceneObject.ActiveSelf);
 
+        // The trajectory display's ends by clicks on their markers (a marker click drops a placed area).
+        // The gizmo holds the clicked marker; its handles reach the next markers, so a press on the
+        // bare ground lets it go before each pick.
+        var bare = ScreenOf(marker.Transform.Position + new Vector3(40f, 0f, 30f));
+        ClickAt(bare);
+        Click(p, "轨迹显示起点");
+        ClickAt(ScreenOf(editor.teachGameDatas[index + 1].Key.Transform.Position));
+        ClickAt(bare);
+        Click(p, "轨迹显示终点");
+        ClickAt(ScreenOf(editor.teachGameDatas[index + 4].Key.Transform.Position));
+        ClickAt(bare);
+        Assert.Equal((index + 1, index + 4), (p.startInedx, p.endInedx));
+
         var ground = marker.Transform.Position + new Vector3(6f, 0f, 4f);
         Click(p, "添加闪烁区域");
         m_input.MoveMouse(ScreenOf(ground));
         Frames(2);
         ClickAt(ScreenOf(ground));
         Assert.True(p.FlashMoveOver);
-        // The gizmo's turn and scale, as its handles would set them.
-        p.areaObject!.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
-        p.areaObject.Transform.LocalScale = new Vector3(4f, 1f, 6f);
+        Assert.True(p, "after placing the area");
+        var area = p.areaObject!.Transform;
+
+        // The gizmo takes the placed area: a quarter turn round its ring, then its x scale doubled.
+        var gizmo = Camera.Main!.GetComponent<Engine.Gizmos.TransformGizmo>()!;
+        ClickAt(ScreenOf(area.Position));
+        Assert.Same(area, gizmo.Target);
+        Assert.True(p, "after choosing the area");
+        m_input.Tap(KeyCode.Alpha2);
+        Frames(2);
+        var centre = ScreenOf(area.Position);
+        var radius = Engine.Gizmos.TransformGizmo.HandlePixels;
+        Drag(centre + new Vector2(radius, 0f), centre + new Vector2(0f, radius));
+        var turned = area.LocalEulerAngles.Y;
+        Assert.True(p, "after the turn");
+        Assert.NotEqual(0f, turned, 0);
+        m_input.Tap(KeyCode.Alpha3);
+        Frames(2);
+        // The turn took the area's own axes with it: the scale handle is found where it now points.
+        var along = ((Vector2[])[Vector2.UnitX, Vector2.UnitY, -Vector2.UnitX, -Vector2.UnitY]).First(d => gizmo.HandleAt(centre + d * radius * 0.8f) >= 0);
+        Drag(centre + along * radius * 0.8f, centre + along * radius * 1.3f);
+        var scaled = area.LocalScale;
+        Assert.True(scaled.X > 1.2f || scaled.Z > 1.2f, "scaled " + scaled);
+        m_input.Tap(KeyCode.Alpha1);
+        Frames(2);
+
         Click(p, "添加路牌");
-        ClickAt(ScreenOf(ground + new Vector3(-10f, 0f, 0f)));
+        // Off the road: a click on one of its markers would choose that point instead.
+        var boardAt = marker.Transform.Position + new Vector3(40f, 0f, 9f);
+        m_input.MoveMouse(ScreenOf(boardAt));
+        Frames(2);
+        ClickAt(ScreenOf(boardAt));
         Assert.True(p.LuPaiMoveOver);
-        Click(p, "轨迹显示起点");
-        EditorPeers.Content.StartIndex = index + 1;
-        EditorPeers.Content.SetStartPointText((index + 1).ToString());
-        Click(p, "轨迹显示终点");
-        EditorPeers.Content.EndIndex = index + 4;
-        EditorPeers.Content.SetEndPointText((index + 4).ToString());
+        Assert.True(p, "after the guideboard");
+
 
         Click(p, "MustOperation");
         var ops = UIManager.Instance.GetScript<ChooseOperationPanel>()!;
-        foreach (var title in (string[])["左转向灯", "行车制动踏板(刹车)"])
-            Click(ops.sumToggles.First(t => ChooseOperationPanel.Label(t) == title).Transform);
+        // Every toggle on once; all but two off again.
+        foreach (var toggle in ops.sumToggles) Click(toggle.Transform);
+        Assert.All(ops.sumToggles, t => Assert.True(t.IsOn));
+        foreach (var toggle in ops.sumToggles.Where(t => ChooseOperationPanel.Label(t) is not ("左转向灯" or "行车制动踏板(刹车)")))
+            Click(toggle.Transform);
         Pixels.OfScreen(host, window.Display!, "editor-operations");
         Click(ops, "OkBtn");
         Choose(p.needFul!, "必须");
@@ -203,8 +259,8 @@ public sealed class ContentEditorWindowTests : IDisposable
         Assert.EndsWith("/teach.jpg", plan.Image);
         Assert.Equal(["左转向灯", "行车制动踏板(刹车)"], plan.Operations!.Select(o => o.Title));
         Assert.All(plan.Operations!, o => Assert.True(o.Needful));
-        Assert.Equal(30f, plan.FlashingLocalEulerAnglesY, 2);
-        Assert.Equal(6f, plan.FlashingSizeZ, 2);
+        Assert.Equal(turned, plan.FlashingLocalEulerAnglesY, 2);
+        Assert.Equal((scaled.X, scaled.Z), (plan.FlashingSizeX, plan.FlashingSizeZ));
         Assert.NotEqual(0f, plan.GuideboardPositionbX);
         Assert.Equal((index + 1, index + 4), (plan.ArrowStart, plan.ArrowEnd));
         Assert.Same(point, DataManager.Instance.PlayerData!.GameDatas![index]);
@@ -214,6 +270,7 @@ public sealed class ContentEditorWindowTests : IDisposable
         view.Init(point);
         Frames(3);
         Pixels.OfScreen(host, window.Display!, "editor-content-readonly");
+        foreach (var button in (string[])["查看闪烁区域", "查看路牌", "清除闪烁区域", "清除路牌"]) Click(view, button);
         Click(view, "Return");
         var video = UIManager.Instance.OpenPanel<LookPicPanel>(UIManager.Instance.DefaultWin)!;
         video.Play(servers.BaseAddress + "/teach.mp4");
@@ -221,6 +278,7 @@ public sealed class ContentEditorWindowTests : IDisposable
         Assert.True(FramesUntil(() => display.Texture is not null));
         Frames(40);
         Pixels.OfScreen(host, window.Display!, "editor-media-video");
+        Click(video, "RePlay");
         Click(video, "CloseBtn");
         Assert.False(video.mediaPlayer!.IsPlaying);
 
@@ -256,6 +314,12 @@ public sealed class ContentEditorWindowTests : IDisposable
         Frames(90);
         Assert.NotNull(builder.tpreviewTweener);
         Pixels.OfScreen(host, window.Display!, "editor-route-preview");
+        // Seeking: a press on the bar's start jumps the drive back there.
+        var bar0 = Misc.findChild(builder.Transform, "ProgressSlider")!.Transform;
+        var barCorners = new Vector3[4];
+        ((RectTransform)bar0).GetWorldCorners(barCorners);
+        ClickAt(new Vector2(barCorners[0].X + 4f, Centre(bar0).Y));
+        Assert.True(builder.progressSlider!.Value < 5f);
         Click(builder, "QuitPreview");
         Click(builder, "SaveAll");
         var saved = Assert.Single(Directory.GetFiles(saveFolder, "*.plan"));
@@ -296,6 +360,11 @@ public sealed class ContentEditorWindowTests : IDisposable
         Frames(130);
         Pixels.OfScreen(host, window.Display!, "editor-plan-tool");
         Assert.Equal(3, tool.aipos[^1].Count);
+
+        Click(builder, "ReturnQuit");
+        Frames(2);
+        Assert.Null(CreatPlanPanel.instance);
+        Assert.True(UIManager.Instance.GetScript<ChooseScene>()!.SceneObject.ActiveSelf);
         Directory.Delete(content, true);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Engine;
 using Engine.Core;
+using Engine.Gizmos;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Physics;
@@ -99,7 +100,8 @@ public partial class CreatPlanPanel : UIPanelBase
 
     protected override void Update()
     {
-        if (isAddNode && Input.GetMouseButtonDown(0)) PlaceNode();
+        // A press that grabs a gizmo handle (moving a node) is the gizmo's only.
+        if (isAddNode && Input.GetMouseButtonDown(0) && !TransformGizmo.PointerCaptured) PlaceNode();
         if (isAddNode && Input.GetMouseButtonDown(1)) isAddNode = false;
         if (Input.GetKeyDown(KeyCode.Space)) AddNode();
     }

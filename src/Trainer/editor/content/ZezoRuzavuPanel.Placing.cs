@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Content;
 using Engine.Core;
+using Engine.Gizmos;
 using Engine.Input;
 using Engine.Mathematics;
 using Engine.Physics;
@@ -32,7 +33,8 @@ public partial class ZezoRuzavuPanel
             if (boardFollows) Follow(boardObject!);
         }
 
-        if (Input.GetMouseButtonDown(0))
+        // A press that grabs a gizmo handle is the gizmo's only.
+        if (Input.GetMouseButtonDown(0) && !TransformGizmo.PointerCaptured)
         {
             if (areaObject is not null && areaObject && !FlashMoveOver && hitPos != Vector3.Zero)
             {

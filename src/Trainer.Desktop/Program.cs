@@ -4,6 +4,7 @@ using Engine.Rendering;
 using Trainer.App;
 using Trainer.Desktop.Demo;
 using Trainer.Platform;
+using Trainer.Platform.Host;
 using Trainer.Servers;
 using Tolvan;
 
@@ -108,6 +109,15 @@ public static class Program
                 : null;
             // Under a host the picture is taken once its input ends; until then its waits are real seconds.
             using var stdio = options.HostStdio ? StdioHostProgram.Attach(host, screenshot is null ? null : screenshot.StartCounting) : null;
+            using var audio = options.DesktopHost ? Engine.Raylib.Audio.RaylibAudio.OpenDevice() : null;
+            if (options.DesktopHost)
+            {
+                AppScenes.RegisterAll();
+                var desktop = DesktopHostLaunch.Start(host, options, engineOptions);
+                // The picture shows the host once it has read the servers (or begun the run asked for).
+                if (screenshot is not null) desktop.Settled += screenshot.StartCounting;
+                return screenshot?.Run() ?? host.Run();
+            }
             if (!options.HostStdio) screenshot?.StartCounting();
             LoadFirstScene(options);
             return screenshot?.Run() ?? host.Run();
@@ -115,8 +125,8 @@ public static class Program
     }
 
     /// <summary>
-    /// The scene a run starts on: the one asked for, else under a host the application's default
-    /// scene (if there is one), else the engine demo.
+    /// The scene a run without the desktop host starts on: the one asked for, the editors' for
+    /// "editor", else under a host the application's default scene (if there is one).
     /// </summary>
     private static void LoadFirstScene(ProgramOptions options)
     {
@@ -134,13 +144,13 @@ public static class Program
         {
             SceneManager.LoadScene(demo.Register(new DemoStart(options)));
         }
-        else if (options.HostStdio)
+        else if (options.Editor)
         {
-            if (AppScenes.DefaultName is { } name) SceneManager.LoadScene(name);
+            SceneManager.LoadScene(SceneEditor.SceneName);
         }
-        else
+        else if (AppScenes.DefaultName is { } name)
         {
-            SceneManager.LoadScene(DemoCatalog.Find("engine")!.Register(new DemoStart(options)));
+            SceneManager.LoadScene(name);
         }
     }
 }

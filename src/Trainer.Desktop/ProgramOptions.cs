@@ -101,7 +101,7 @@ public sealed class ProgramOptions
 
     private static readonly Option<string?> PlaceOption = new("--place")
     {
-        Description = "exam place (by its code) for the demo",
+        Description = "exam place by its code: with --mode, the host's game run; with --demo world|outline, the demo's",
         HelpName = "CODE",
     };
 
@@ -125,6 +125,38 @@ public sealed class ProgramOptions
 
     private static readonly Option<string?>[] DemoOptions = [PlaceOption, ViewOption, RigOption, UrlOption];
 
+    // The desktop host's choices, made at once instead of on its start screen. --place (above) is
+    // the host's too when no demo is asked for, and --rig goes with --simulation.
+
+    private static readonly Option<int?> ModeOption = new("--mode")
+    {
+        Description = "with --place: the host starts a game run in this mode (1 light practice .. 5 free driving)",
+        HelpName = "1-5",
+        CustomParser = r => WholeNumberIn(r, 1, 5),
+    };
+
+    private static readonly Option<int?> SimulationOption = new("--simulation")
+    {
+        Description = "the host starts the simulation of this subject",
+        HelpName = "2|3",
+        CustomParser = r => WholeNumberIn(r, 2, 3),
+    };
+
+    private static readonly Option<string?> LessonOption = new("--lesson")
+    {
+        Description = "the host plays the video lesson of this ID",
+        HelpName = "ID",
+    };
+
+    /// <summary>"./run editor": the desktop editors' start screen.</summary>
+    private static readonly Argument<string?> CommandArgument = new("command")
+    {
+        Description = "'editor' opens the desktop editors; without it the host's start screen opens",
+        Arity = ArgumentArity.ZeroOrOne,
+    };
+
+    public const string EditorCommand = "editor";
+
     public const int DefaultAfterFrames = 60;
     public const int DefaultAfterFramesHosted = 2;
 
@@ -133,11 +165,16 @@ public sealed class ProgramOptions
         HostOption.Validators.Add(r => OneOf(r, ["stdio"]));
         DemoOption.Validators.Add(r => OneOf(r, DemoCatalog.All.Select(d => d.Name).ToArray()));
         ScreenOption.Validators.Add(r => OneOf(r, ScreenPreview.Screens));
-        foreach (var option in new[] { SceneOption, DataDirOption, ScreenshotOption, PlaceOption, ViewOption, RigOption })
+        foreach (var option in new[] { SceneOption, DataDirOption, ScreenshotOption, PlaceOption, ViewOption, RigOption, LessonOption })
             option.Validators.Add(NotBlank);
         SceneOption.Validators.Add(KnownScene);
         ServersOption.Validators.Add(r => CheckAddress(r, r.GetValueOrDefault<string?>(), EmbeddedServers));
         UrlOption.Validators.Add(r => CheckAddress(r, r.GetValueOrDefault<string?>(), null));
+        CommandArgument.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<string?>() is { } word && word != EditorCommand)
+                r.AddError($"the one command is '{EditorCommand}', not '{word}'");
+        });
     }
 
     // ---- the values ----
@@ -185,6 +222,24 @@ public sealed class ProgramOptions
 
     public string? Url { get; private init; }
 
+    /// <summary>The game run mode the host starts at once (with <see cref="Place"/>); null for the start screen's choice.</summary>
+    public int? Mode { get; private init; }
+
+    /// <summary>The subject whose simulation the host starts at once; null for the start screen's choice.</summary>
+    public int? Simulation { get; private init; }
+
+    /// <summary>The video lesson the host plays at once; null for the start screen's choice.</summary>
+    public string? Lesson { get; private init; }
+
+    /// <summary>"./run editor": the editors' scene, with no host.</summary>
+    public bool Editor { get; private init; }
+
+    /// <summary>
+    /// Whether the desktop host runs: a window run that names nothing else to start (no scene,
+    /// screen, demo, editor or external host).
+    /// </summary>
+    public bool DesktopHost => !HostStdio && Scene is null && Screen is null && Demo is null && !Editor;
+
     /// <summary>The names of the options only some demos read.</summary>
     public static IEnumerable<string> DemoOptionNames => DemoOptions.Select(o => o.Name);
 
@@ -220,13 +275,14 @@ public sealed class ProgramOptions
         var width = DemoCatalog.All.Max(d => d.Name.Length);
         var demos = string.Join('\n', DemoCatalog.All.Select(d => $"  {d.Name.PadRight(width)}  {d.Summary}"));
         var root = new RootCommand(
-            "The driving-test trainer. Without options: the engine demo in a window, with the stand-in servers.\n\nDemos (--demo NAME):\n" + demos);
+            "The driving-test trainer. Without options: the host's start screen in a window, with the stand-in servers.\n\nDemos (--demo NAME):\n" + demos);
         Option[] all =
         [
             HostOption, SceneOption, ServersOption, DataDirOption, WidthOption, HeightOption, FullScreenOption,
-            ScreenshotOption, AfterFramesOption, DemoOption, ScreenOption, .. DemoOptions,
+            ScreenshotOption, AfterFramesOption, DemoOption, ScreenOption, .. DemoOptions, ModeOption, SimulationOption, LessonOption,
         ];
         foreach (var option in all) root.Options.Add(option);
+        root.Arguments.Add(CommandArgument);
         root.Validators.Add(CheckCombinations);
         return root;
     }
@@ -254,6 +310,10 @@ public sealed class ProgramOptions
             View = r.GetValue(ViewOption),
             Rig = r.GetValue(RigOption),
             Url = r.GetValue(UrlOption),
+            Mode = r.GetValue(ModeOption),
+            Simulation = r.GetValue(SimulationOption),
+            Lesson = r.GetValue(LessonOption),
+            Editor = r.GetValue(CommandArgument) == EditorCommand,
         };
     }
 
@@ -265,13 +325,28 @@ public sealed class ProgramOptions
 
         if (Given(AfterFramesOption) && !Given(ScreenshotOption)) r.AddError("--after-frames goes with --screenshot");
 
-        var starts = new Option[] { SceneOption, DemoOption, ScreenOption }.Where(Given).Select(o => o.Name).ToArray();
-        if (starts.Length > 1) r.AddError($"{string.Join(" and ", starts)} each choose what to start: give one");
-
         var demo = r.GetValue(DemoOption) is { } name ? DemoCatalog.Find(name) : null;
+        var hostChoices = new Option[] { ModeOption, SimulationOption, LessonOption }.Where(Given).Select(o => o.Name).ToList();
+        // Without a demo, --place is the host's, and a game run's place goes with its mode.
+        var hostPlace = demo is null && Given(PlaceOption);
+        if (hostPlace && !Given(ModeOption)) r.AddError("--place goes with --mode (or with --demo world|outline)");
+        if (Given(ModeOption) && !Given(PlaceOption)) r.AddError("--mode goes with --place");
+        if (hostChoices.Count > 1)
+            r.AddError($"{string.Join(" and ", hostChoices)} each choose what the host starts: give one");
+
+        var starts = new Option[] { SceneOption, DemoOption, ScreenOption }.Where(Given).Select(o => o.Name).ToList();
+        if (r.GetValue(CommandArgument) == EditorCommand) starts.Add(EditorCommand);
+        if (hostChoices.Count > 0) starts.Add(hostChoices[0]);
+        if (starts.Count > 1) r.AddError($"{string.Join(" and ", starts)} each choose what to start: give one");
+        // An external host chooses for itself; the desktop host's choices and the editors' window are not for it.
+        var notHosted = hostChoices.Concat(r.GetValue(CommandArgument) == EditorCommand ? [EditorCommand] : []).ToList();
+        if (Given(HostOption) && notHosted.Count > 0) r.AddError($"--host and {notHosted[0]} each choose what to start: give one");
+
         foreach (var option in DemoOptions.Where(Given))
         {
             if (demo?.Takes.Contains(option.Name) == true) continue;
+            if (demo is null && option == PlaceOption) continue;
+            if (option == RigOption && Given(SimulationOption)) continue;
             var takers = DemoCatalog.All.Where(d => d.Takes.Contains(option.Name)).Select(d => d.Name).ToArray();
             r.AddError(takers.Length == 0
                 ? $"{option.Name} goes with no demo of this build"
@@ -289,6 +364,16 @@ public sealed class ProgramOptions
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
         r.AddError($"{OptionName(r)} needs a positive whole number, not '{text}'");
         return 0;
+    }
+
+    private static int? WholeNumberIn(ArgumentResult r, int min, int max)
+    {
+        var text = r.Tokens.Count > 0 ? r.Tokens[^1].Value : "";
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n >= min && n <= max) return n;
+        r.AddError(max - min == 1
+            ? $"{OptionName(r)} is {min} or {max}, not '{text}'"
+            : $"{OptionName(r)} is a whole number from {min} to {max}, not '{text}'");
+        return null;
     }
 
     private static string OptionName(ArgumentResult r) => (r.Parent as OptionResult)?.Option.Name ?? "the option";

@@ -21,6 +21,7 @@ public static class Program
         ["startup"] = StartupBenchmark.Run,
         ["world"] = WorldBenchmark.Run,
         ["simsetup"] = SimSetupBenchmark.Run,
+        ["mirrors"] = MirrorsBenchmark.Run,
         ["initscene"] = InitSceneBenchmark.Run,
         ["car"] = CarBenchmark.Run,
         ["editorplan"] = EditorPlanBenchmark.Run,

@@ -27,7 +27,7 @@ public static class RaylibAudio
     {
         InstallDecoders();
         if (s_deviceMissing) return null;
-        var device = RaylibAudioDevice.TryOpen();
+        var device = NoSoundCard() ? null : RaylibAudioDevice.TryOpen();
         if (device is null)
         {
             s_deviceMissing = true;
@@ -36,5 +36,19 @@ public static class RaylibAudio
         }
         AudioSettings.Device = device;
         return device;
+    }
+
+    // Where Linux lists no sound card, opening the device only makes ALSA print its search to standard error.
+    private static bool NoSoundCard()
+    {
+        const string cards = "/proc/asound/cards";
+        try
+        {
+            return OperatingSystem.IsLinux() && (!File.Exists(cards) || File.ReadAllText(cards).Contains("no soundcards", StringComparison.Ordinal));
+        }
+        catch (IOException)
+        {
+            return false;
+        }
     }
 }

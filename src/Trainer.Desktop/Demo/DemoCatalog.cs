@@ -75,7 +75,7 @@ public static class DemoCatalog
             CarDemo.Register(start.Options.View);
             return CarDemo.SceneName;
         }) { Takes = ["--view"], Views = CarDemo.Views },
-        new("editor", "the editor scene: KM3-01's first stretch laid out (--view desktop|host) or an editor screen (settings|picker|load)", start =>
+        new("editor", "the editor scene: KM3-01's first stretch laid out (--view desktop|host) or an editor screen (settings|picker|load|choose-scene|choose-plan|server-plans|parse-done)", start =>
         {
             EditorDemo.Register(start.Options.View);
             return EditorDemo.SceneName;

@@ -20,7 +20,7 @@ public static class EditorDemo
 {
     public const string SceneName = "EditorDemo";
 
-    public static readonly string[] Views = ["desktop", "host", "settings", "picker", "load"];
+    public static readonly string[] Views = ["desktop", "host", "settings", "picker", "load", .. EditorStartViews.Views];
 
     // Points 0 to 59 hold teaching points, way points, a project point with its area and guideboard, and an arrow.
     private const int Stretch = 60;
@@ -41,6 +41,11 @@ public static class EditorDemo
         {
             yield return null;
             var ui = UIManager.Instance;
+            if (EditorStartViews.Views.Contains(View))
+            {
+                yield return EditorStartViews.Show(View);
+                yield break;
+            }
             switch (View)
             {
                 case "settings":

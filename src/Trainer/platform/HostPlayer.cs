@@ -8,4 +8,11 @@ namespace Trainer.Platform;
 public static class HostPlayer
 {
     public static IHostActivity? currentActivity { get; internal set; }
+
+    /// <summary>
+    /// Set while the trainer runs inside a host application in this process: the trainer's quit
+    /// then returns to the host, as an embedded player's quit returns to the phone's application,
+    /// instead of ending the process.
+    /// </summary>
+    public static Action? ReturnToHost { get; internal set; }
 }

@@ -86,6 +86,16 @@ public class ProgramOptionsTests
     [InlineData("--demo world --place Nowhere", "--place is one of Kemu3Demo, Kemu2Demo for --demo world, not 'Nowhere'")]
     [InlineData("--demo world --view top", "--view is one of orbit, traffic for --demo world, not 'top'")]
     [InlineData("--demo outline --view traffic", "--view goes with --demo world")]
+    [InlineData("--place Kemu3Demo --mode 6", "--mode is a whole number from 1 to 5, not '6'")]
+    [InlineData("--place Kemu3Demo --mode two", "--mode is a whole number from 1 to 5, not 'two'")]
+    [InlineData("--simulation 4", "--simulation is 2 or 3, not '4'")]
+    [InlineData("--place Kemu3Demo", "--place goes with --mode")]
+    [InlineData("--mode 2", "--mode goes with --place")]
+    [InlineData("--simulation 2 --lesson 1001", "--simulation and --lesson each choose what the host starts")]
+    [InlineData("--lesson 1001 --host stdio", "--host and --lesson each choose what to start")]
+    [InlineData("editor --scene SceneGame", "--scene and editor each choose what to start")]
+    [InlineData("editor --host stdio", "--host and editor each choose what to start")]
+    [InlineData("--lesson 1001 --rig f.txt", "--rig goes with")]
     public void A_wrong_command_line_says_what_is_wrong_and_exits_with_2(string commandLine, string message)
     {
         var (options, code, output, error) = Parse(commandLine);
@@ -106,6 +116,21 @@ public class ProgramOptionsTests
         Assert.Equal((place, view), (options.Place, options.View));
     }
 
+    [Theory]
+    [InlineData("", null, null, null, false, true)]
+    [InlineData("--place Kemu3Demo --mode 2 --screenshot x.png", "Kemu3Demo", 2, null, false, true)]
+    [InlineData("--simulation 3 --rig docs/rig/drive-off.txt", null, null, 3, false, true)]
+    [InlineData("editor", null, null, null, true, false)]
+    [InlineData("--host stdio", null, null, null, false, false)]
+    [InlineData("--host stdio --demo signal --rig f.txt", null, null, null, false, false)]
+    [InlineData("--demo world --place Kemu2Demo", "Kemu2Demo", null, null, false, false)]
+    public void The_desktop_host_runs_unless_something_else_is_asked_for(string commandLine, string? place, int? mode, int? subject, bool editor, bool host)
+    {
+        var options = Accepted(commandLine);
+        Assert.Equal((place, mode, subject, editor, host), (options.Place, options.Mode, options.Simulation, options.Editor, options.DesktopHost));
+        Assert.Equal("1003", Accepted("--lesson 1003").Lesson);
+    }
+
     [Fact]
     public void Help_lists_every_option_on_a_line_of_its_own_and_exits_with_0()
     {
@@ -118,7 +143,7 @@ public class ProgramOptionsTests
                  {
                      "--host <stdio>", "--scene <NAME>", "--servers <URL|embedded>", "--data-dir <PATH>", "--width <N>", "--height <N>",
                      "--fullscreen", "--screenshot <PATH>", "--after-frames <N>", "--demo <engine|drive", "--screen <", "--place <CODE>",
-                     "--view <NAME>", "--rig <FILE>", "--url <URL>", "-?, -h, --help",
+                     "--view <NAME>", "--rig <FILE>", "--url <URL>", "--mode <1-5>", "--simulation <2|3>", "--lesson <ID>", "-?, -h, --help",
                  })
         {
             var line = Assert.Single(lines, l => l.StartsWith(name, StringComparison.Ordinal));

@@ -53,6 +53,22 @@ public sealed class ChoosePlanTests : IDisposable
     }
 
     [Fact]
+    public void The_default_save_folder_is_a_full_path_even_where_the_documents_folder_does_not_exist_yet()
+    {
+        var folder = new TrainerSettings().EditorPlanFolder;
+        Assert.True(Path.IsPathRooted(folder), folder);
+        Assert.Equal("PC教案编辑器", Path.GetFileName(folder));
+    }
+
+    [Theory]
+    [InlineData("科目三环线路线", ".plan", "科目三环线路线.plan")]
+    [InlineData("../../上级", ".zip", ".._.._上级.zip")]
+    [InlineData("a/b\\c:d", "-服务器教案.plan", "a_b_c_d-服务器教案.plan")]
+    [InlineData("..", ".plan", "__.plan")]
+    public void A_line_name_is_one_safe_file_in_the_save_folder(string line, string suffix, string file)
+        => Assert.Equal(Path.Combine("/saves", file), PlanFolder.FileFor("/saves", line, suffix));
+
+    [Fact]
     public void Waking_takes_the_saved_folder_or_the_default_and_creates_it()
     {
         using var s = new StartScreensRig();

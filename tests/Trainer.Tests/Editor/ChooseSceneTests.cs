@@ -84,6 +84,14 @@ public class ChooseSceneTests
         Assert.Equal(1, s.RowCount(s.Scene.itemParent));
         Assert.Single(s.Manager.examplaces);
 
+        // Emptied while a search is on its way: its late reply lists nothing.
+        s.Relay.BeforeForward = _ => Task.Delay(400);
+        s.Search("科目二");
+        s.Search("");
+        s.T.FramesUntil(() => false, 1.0);
+        Assert.Equal(0, s.RowCount(s.Scene.itemParent));
+        s.Relay.BeforeForward = r => r.Text.Contains("\"科目\"") ? Task.Delay(600) : Task.CompletedTask;
+
         s.Scene.searchInput!.SetTextWithoutNotify("科目");
         UIManager.Instance.OpenPanel<ChoosePlan>();
         s.Scene.searchInput!.SetTextWithoutNotify("科目三");

@@ -117,7 +117,7 @@ public class SimulationJsonManagerTests
         Assert.Equal(["压线", "熄火", "未打灯"], s.Run.SumReduction.Select(d => d.Title));
         Assert.Equal(35, s.Run.GetSumRedutionScore());
         Assert.Contains(s.Log.Texts(LogType.Warning), t => t.StartsWith("即将转换的字符串数据：", StringComparison.Ordinal));
-        Assert.Equal(3, s.Log.Texts(LogType.Warning).Count(t => t.StartsWith("[stand-in] ShowScoreReductionTip", StringComparison.Ordinal)));
+        Assert.Equal(3, s.Log.Texts(LogType.Warning).Count(t => t.StartsWith("ShowScoreReductionTip: no driving display", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -44,4 +44,29 @@ public class SimulationProgramTests
         Assert.Contains("科二科三json数据解析成功", stderr);
         Assert.DoesNotContain("已重新注册事件", stderr);
     }
+
+    [Fact]
+    public async Task Overlay_display_and_replay_commands_before_a_run_harm_nothing()
+    {
+        static string Text(string name, string text) => JsonSerializer.Serialize(new { Name = name, Data = text });
+        var (code, stdout, stderr) = await Run(TimeSpan.FromSeconds(4),
+            Text("TeachingShowMark", "[]"),
+            Text("TeachingHideMark", "UIRoot,Agreement"),
+            Text("AutoRun", ""),
+            Text("OperationDeduct", "[{\"Title\":\"压线\",\"Score\":10}]"),
+            Text("ShowCorvaneCamera", "[{\"type\":2,\"zoom\":1}]"),
+            Text("HideCorvaneCamera", "2"),
+            Text("TeachingShowText", "{\"key\":\"k\",\"Text\":\"t\"}"),
+            Text("GoExamMainPage", SimulationScene.DemoRecord(2)));
+        Assert.Equal(0, code);
+        // Nothing but the ready message: the replay without a project sends nothing.
+        Assert.Equal("{\"Type\":\"OpenHomePage\",\"Data\":\"\"}\n", stdout);
+        Assert.Contains("画线数据为空", stderr);
+        Assert.Contains("hide: no overlay \"UIRoot\" is drawn", stderr);
+        Assert.Contains("AutoRun: no project is chosen; nothing is replayed", stderr);
+        Assert.Contains("ShowScoreReductionTip: no driving display is open; nothing is shown", stderr);
+        Assert.Contains("ShowMirrorView: no driving display is open; nothing is shown", stderr);
+        // The bridge and the screens still work after the hide.
+        Assert.Contains("科二科三json数据解析成功", stderr);
+    }
 }

@@ -15,9 +15,10 @@ internal sealed class SimulationScene : IDisposable
     public readonly TestHost T;
     public readonly LogCapture Log;
 
-    public SimulationScene(bool startUp = true)
+    /// <param name="contentRoot">The content folder; the default one when null.</param>
+    public SimulationScene(bool startUp = true, string? contentRoot = null)
     {
-        T = new TestHost();
+        T = new TestHost(contentRoot);
         Log = new LogCapture();
         EventManager.GetInstances().ClearAllEventData();
         Peers.Reset();

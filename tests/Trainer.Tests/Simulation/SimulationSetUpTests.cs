@@ -109,7 +109,7 @@ public class SimulationSetUpTests
         Agreement.Instance!.CallLastPage();
         s.Seconds(1.5f);
         Assert.Null(SceneObject.Find(CarClone));
-        Assert.DoesNotContain(s.Log.Texts(LogType.Warning), t => t.StartsWith("[stand-in] SimulationGamePanel", StringComparison.Ordinal));
+        Assert.Null(SimulationGamePanel.instance);
         Assert.Contains(s.Log.Texts(LogType.Warning), t => t.Contains("after its exam place was torn down", StringComparison.Ordinal));
     }
 

@@ -43,7 +43,7 @@ public sealed class TrainerSettings
     /// </summary>
     public string EditorPlanFolder { get; init; } = OperatingSystem.IsWindows()
         ? @"D:\PC教案编辑器"
-        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments), "PC教案编辑器");
+        : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.MyDocuments, Environment.SpecialFolderOption.DoNotVerify), "PC教案编辑器");
 
     /// <summary>Key and initialisation vector of the DES text cipher (8 ASCII letters).</summary>
     public string DesKey { get; init; } = "tzeqmofr";

@@ -107,11 +107,12 @@ public sealed class GameManager : Behaviour
         return DeviceID;
     }
 
-    /// <summary>Quits the application; the host is told nothing.</summary>
+    /// <summary>Quits the application (or, embedded in a host in this process, goes back to it); the host is told nothing.</summary>
     public static void Quit()
     {
         Debug.Log("退出游戏");
-        Application.Quit();
+        if (Trainer.Platform.HostPlayer.ReturnToHost is { } back) back();
+        else Application.Quit();
     }
 
     /// <summary>Back to the start screen: the simulation mode tells the host, and the idle picture shows.</summary>

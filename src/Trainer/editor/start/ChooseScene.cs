@@ -84,6 +84,8 @@ public class ChooseScene : UIPanelBase
         var entity = new ExamplaceEntity { Subject = 3, TrainType = "C1", AreaName = null, KeyWord = SearchText, PageNum = "1", PageSize = null };
         if (string.IsNullOrEmpty(entity.KeyWord))
         {
+            // A reply still on its way answers a text no longer in the field.
+            m_searchSerial++;
             EditorTip.Show("搜索关键词不能为空", EditorTip.Red);
             return;
         }

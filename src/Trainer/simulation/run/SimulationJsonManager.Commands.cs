@@ -108,18 +108,6 @@ public partial class SimulationJsonManager
         ShowTeachingTip();
     }
 
-    public void TeachingShowTextMark(JsonData? data) => StandIn("TeachingShowTextMark", "3D text marks");
-
-    public void TeachingHideTextMark(JsonData? data) => StandIn("TeachingHideTextMark", "3D text marks");
-
-    public void TeachingShowMark(JsonData? data) => StandIn("TeachingShowMark", "drawn marks");
-
-    public void TeachingHideMark(JsonData? data) => StandIn("TeachingHideMark", "drawn marks");
-
-    public void TeachingShowCarBoayMinutiaMarkPoint(JsonData? data) => StandIn("TeachingShowCarBoayMinutiaMarkPoint", "car-body marks");
-
-    public void TeachingHideCarBoayMinutiaMarkPoint(JsonData? data) => StandIn("TeachingHideCarBoayMinutiaMarkPoint", "car-body marks");
-
     public void ShowCorvaneCamera(JsonData? data)
     {
         var text = HostPayload.TextOf("ShowCorvaneCamera", data);
@@ -129,8 +117,4 @@ public partial class SimulationJsonManager
     }
 
     public void HideCorvaneCamera(JsonData? data) => HideMirrorView(HostPayload.TextOf("HideCorvaneCamera", data));
-
-    public void AutoRun(JsonData? data) => StandIn("AutoRun", "the replay of recorded drives");
-
-    private static void StandIn(string command, string what) => Log.W("[stand-in] " + command + ": " + what + " are not built yet");
 }

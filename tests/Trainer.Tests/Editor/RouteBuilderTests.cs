@@ -103,6 +103,20 @@ public class RouteBuilderTests
     }
 
     [Fact]
+    public void Points_with_no_ground_under_them_log_the_snap_error_and_keep_their_drop_height()
+    {
+        using var c = new ContentRig();
+        var b = OpenBuilder(c);
+        Nodes(b, new Vector3(5000, 0, 0), new Vector3(5000, 0, 3));
+
+        b.GenerateTrajectories();
+
+        Assert.Equal(2, b.waysPositionList.Count);
+        Assert.All(b.waysPositionList, p => Assert.Equal(CreatPlanPanel.DropHeight, p.Y));
+        Assert.Contains(c.T.Errors, e => e.Contains("教案点位设置失败", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Bezier_lists_leave_the_start_out_and_end_on_the_end()
     {
         var list = BezierUtils.GetBeizerList(Vector3.Zero, new Vector3(0, 0, 10), new Vector3(10, 0, 10), 4);

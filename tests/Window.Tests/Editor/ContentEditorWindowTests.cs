@@ -143,9 +143,13 @@ public sealed class ContentEditorWindowTests : IDisposable
         TrainerSettings.Current = new TrainerSettings().WithServers(servers.BaseAddress);
         using var host = m_host = window.StartHost();
         host.InputOverride = m_input;
+        // An earlier test's editor core (a disposed host destroys nothing) must not be taken for this one's.
+        JsonEditor.instance = null;
+        ZezoRuzavuPanel.instance = null;
+        CreatPlanPanel.instance = null;
         EditorDemo.Register("desktop");
         SceneManager.LoadScene(EditorDemo.SceneName);
-        Assert.True(FramesUntil(() => JsonEditor.instance?.teachGameDatas.Count > 0));
+        Assert.True(FramesUntil(() => JsonEditor.instance?.PointsData.Any(p => p.Type == 1) == true));
         // The desktop entry closes the exam-place chooser before the place is edited.
         UIManager.Instance.CloseAllPanel();
         Frames(4);

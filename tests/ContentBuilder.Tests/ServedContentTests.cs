@@ -126,6 +126,10 @@ public sealed class ServedContentTests
         // A step flag anywhere else would take the point out of the route into the preparation.
         Assert.All(rest, p => Assert.DoesNotContain(Preparation.Steps, s => s.flag == p.Teachplan?.Flag));
         Assert.Equal(route.Stations.Count, rest.Count(p => p.Type != Station.PathPoint));
+        // Nothing to teach under the car as it stands at the start: that point would act during the
+        // preparation, and the end of its voice would set the car off.
+        Assert.All(rest.Where(p => p.Type != Station.PathPoint),
+            p => Assert.True(Math.Sqrt(Math.Pow(p.Point.X - route.Start.X, 2) + Math.Pow(p.Point.Y - route.Start.Z, 2)) >= 8, $"{p.Teachplan?.Name ?? p.Teachplan?.Project} is near the start"));
         foreach (var p in rest.Where(p => p.Type == Station.TeachingPoint))
         {
             var t = p.Teachplan!;

@@ -126,6 +126,22 @@ public class ChooseSceneTests
         s.Until(() => s.RowCount(s.Scene.itemParent) == 1, "listed again");
     }
 
+    [Fact]
+    public void Null_elements_of_the_place_and_route_lists_are_passed_over_and_rows_still_choose_what_they_show()
+    {
+        using var s = new StartScreensRig();
+        s.Relay.Answer(ChooseScene.ExamPlaceListPath, "{\"code\":200,\"message\":\"ok\",\"data\":[null,{\"Code\":\"Kemu3Demo\",\"Name\":\"三\"}]}");
+        s.Relay.Answer(ChoosePlan.TrackPath, "{\"Result\":true,\"LoginFailure\":false,\"Message\":\"ok\",\"Data\":[null,{\"Title\":\"线\",\"URL\":\"u\"}]}");
+        s.Search("三");
+        s.Until(() => s.RowCount(s.Scene.itemParent) == 1, "listed the place");
+        s.ClickRow(s.Scene.itemParent!, 0);
+        Assert.Equal("三", s.Manager.currentExamplaces!.Name);
+        StartScreensRig.Click(s.Scene.nextBtn);
+        s.Until(() => s.Plan is { } p && p.SceneObject.ActiveSelf && s.RowCount(p.lineParent) == 1, "listed the route");
+        s.ClickRow(s.Plan!.lineParent!, 0);
+        Assert.Equal("线", s.Manager.currentLine!.Title);
+    }
+
     [Theory]
     [InlineData(200, "{\"code\":200,\"message\":\"ok\",\"data\":{\"Title\":\"无文件\"}}", false)]
     [InlineData(200, "not json", true)]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.UI;
 using Engine.Vehicles;
 
@@ -220,6 +221,39 @@ public class TeachingTriggerTests
     [InlineData("左转向灯", "左转向灯")]
     public void A_checklist_label_is_cut_before_the_first_bracket(string title, string label)
         => Assert.Equal(label, TeachPanel.LabelOf(title));
+
+    [Fact]
+    public void A_projects_markers_stand_where_the_plan_puts_them_with_its_road_sign_on_the_box_and_catch_nothing()
+    {
+        using var host = new TestHost();
+        var trigger = new SceneObject("car").AddComponent<PlayCarTrigger>();
+        trigger.teachData = new Data
+        {
+            Type = PointType.ProjectPoint,
+            Teachplan = new TeachPlan
+            {
+                Project = "靠边停车(中)",
+                FlashingPositionX = 10, FlashingPositionY = 0.05f, FlashingPositionZ = 20,
+                FlashingLocalEulerAnglesY = 90, FlashingSizeX = 3.5f, FlashingSizeY = 0.1f, FlashingSizeZ = 20,
+                GuideboardPositionbX = 15, GuideboardPositionbZ = 25,
+            },
+        };
+        trigger.ShowProjectArea();
+        var (area, box, sign) = (trigger.m_area!, trigger.m_air!, trigger.m_lupai!);
+        Assert.Equal(new Vector3(10, 0.05f, 20), area.Transform.Position);
+        Assert.Equal(new Vector3(3.5f, 0.1f, 20), area.Transform.LocalScale);
+        Assert.Equal(90f, area.Transform.LocalEulerAngles.Y, 3);
+        Assert.Equal(new Vector3(10, 5.05f, 20), box.Transform.Position);
+        var picture = box.GetComponent<Engine.Rendering.MeshRenderer>()!.SharedMaterials[0]!.MainTexture;
+        Assert.NotNull(picture);
+        Assert.Same(Engine.Content.Resources.Load<Engine.Rendering.Texture2D>("RoadIMG/靠边停车"), picture);
+        Assert.Equal(new Vector3(15, 0, 25), sign.Transform.Position);
+        Assert.All(new[] { area, box, sign }.SelectMany(m => m.GetComponentsInChildren<Engine.Physics.Collider>()), c => Assert.False(c.Enabled));
+
+        trigger.DeleteCreatObject();
+        host.Frame();
+        Assert.False(area || box || sign);
+    }
 
     [Fact]
     public void Registration_binds_known_names_only_and_the_last_one_wins()

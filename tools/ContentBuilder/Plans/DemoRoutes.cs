@@ -45,7 +45,7 @@ public static class DemoRoutes
         float At(float x, float z) => line.DistanceOf(G(x, z));
         return new Route(ExamPlace.Subject2, "KM2-02", "科目二曲线与直角转弯路线", line, start, 180f,
         [
-            Station.Teaching(At(S2.SpurX, S2.NorthZ - 8f), "起步", "请起步，驶入曲线行驶区域", "低速行驶，看准车头与边线的位置", "减速慢行", "驻车制动器", "观察后视镜"),
+            Station.Teaching(At(S2.SpurX, start.Z - 10f), "起步", "请起步，驶入曲线行驶区域", "低速行驶，看准车头与边线的位置", "减速慢行", "驻车制动器", "观察后视镜"),
             Station.Project(At(S2.SpurX, S2.CurveEntryZ + 1f), "曲线行驶", "CURVE_DRIVING", "前方曲线行驶，请控制车速", "车轮不得轧道路边缘线，中途不得停车"),
             Station.Project(At(S2.LegX, S2.CornerZ + 12f), "直角转弯", "CORNER_TURN", "前方直角转弯，请开左转向灯", "转弯时车轮不得轧道路边缘线"),
             Station.Teaching(At(S2.WestX, S2.CornerZ - 10f), "路口左转", "前方左转，请开左转向灯", "转弯前点刹减速，观察左右来车", "左转", "左转向灯", "点刹"),

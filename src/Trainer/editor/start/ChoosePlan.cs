@@ -130,6 +130,7 @@ public partial class ChoosePlan : UIPanelBase
             Debug.LogError("考线列表不是考线数组");
             return;
         }
+        lines = lines.Where(l => l is not null).ToList();
         if (lines.Count == 0)
         {
             EditorTip.Show("当前考场考线为空", EditorTip.Red);

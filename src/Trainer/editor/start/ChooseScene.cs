@@ -115,7 +115,8 @@ public class ChooseScene : UIPanelBase
             return;
         }
         var manager = EditorDataManager.Instance;
-        manager.examplaces = places;
+        // A null element is no place; the rows and the list must stay position for position.
+        manager.examplaces = places = places.Where(p => p is not null).ToList();
         foreach (var place in places)
         {
             var row = ResourcesManager.Instance.LoadAsset<SceneObject>(RowFolder, RowTemplate, itemParent);

@@ -55,6 +55,7 @@ public class ChooseServerPlan : UIPanelBase
         }
         foreach (var plan in rows)
         {
+            if (plan is null) continue;
             var row = EngineObject.Instantiate(template, itenParent);
             var item = row.GetComponent<ServerPlanItem>() ?? row.AddComponent<ServerPlanItem>();
             item.Init(plan);

@@ -28,13 +28,12 @@ public static class EditorToolsScene
         new SceneObject("Way").Transform.SetParent(shell.Transform, false);
 
         if (Resources.Load<SceneObject>("Prefabs/UIRoot") is { } root) EngineObject.Instantiate(root);
-        if (Resources.Load<SceneObject>("Prefabs/EditorToolsBar") is { } bar && UIManager.Instance.DefaultWin is { } layer)
-            EngineObject.Instantiate(bar, layer);
 
         var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(-330f, 120f, -330f);
-        camera.Transform.EulerAngles = new Vector3(60f, 45f, 0f);
-        camera.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(-315f, 45f, -345f);
+        camera.Transform.EulerAngles = new Vector3(50f, 0f, 0f);
+        // Under the screens' camera, which draws the tool bar over the place.
+        camera.AddComponent<Camera>().Depth = -1f;
         var light = new SceneObject("Directional Light");
         light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         light.AddComponent<Light>().Type = LightType.Directional;
@@ -53,8 +52,7 @@ public static class EditorToolsScene
             stop.Transform.LocalEulerAngles = new Vector3(0f, 90f, 0f);
         }
         new SceneObject("BusPoints").Transform.SetParent(loader.Transform, false);
-        var tool = loader.AddComponent<TestLoadTeachPoint>();
-        tool.car = Resources.Load<SceneObject>(CreatPlanPanel.CarTemplate);
+        loader.AddComponent<ToolsSetUp>();
 
         var cube = Primitive.Create(PrimitiveType.Cube);
         cube.Name = "CubeAnimation";
@@ -74,6 +72,19 @@ public static class EditorToolsScene
         recorder.AddComponent<CreatObjectPoint>();
 
         if (SceneObject.Find("Agreement") is null) new SceneObject("Agreement").AddComponent<Agreement>();
+    }
+
+    // The tool bar joins the screens once the scene runs; the loader tool, which finds its buttons when
+    // it wakes, comes after it.
+    private sealed class ToolsSetUp : Behaviour
+    {
+        protected override void Start()
+        {
+            if (Resources.Load<SceneObject>("Prefabs/EditorToolsBar") is { } bar && UIManager.Instance.DefaultWin is { } layer)
+                Instantiate(bar, layer);
+            else Debug.LogError("EditorTools: no tool bar Prefabs/EditorToolsBar");
+            SceneObject.AddComponent<TestLoadTeachPoint>().car = Resources.Load<SceneObject>(CreatPlanPanel.CarTemplate);
+        }
     }
 
     /// <summary>States and one-second clips "None", "Position", "Rotate" and "Scale" for the animation tool.</summary>

@@ -217,7 +217,7 @@ public sealed class ContentEditorWindowTests : IDisposable
         m_input.Tap(KeyCode.Alpha2);
         Frames(2);
         var centre = ScreenOf(area.Position);
-        var radius = Engine.Gizmos.TransformGizmo.HandlePixels;
+        var radius = gizmo.HandlePixels;
         Drag(centre + new Vector2(radius, 0f), centre + new Vector2(0f, radius));
         var turned = area.LocalEulerAngles.Y;
         Assert.True(p, "after the turn");

@@ -20,6 +20,8 @@ internal enum ProgramFeatures
     Shadows = 1 << 5,
     /// <summary>Point, spot or further directional lights after the main one.</summary>
     MoreLights = 1 << 6,
+    /// <summary>The shadow's edge filtered over the softness radius.</summary>
+    SoftShadows = 1 << 7,
 }
 
 internal static class ProgramFeatureDefines
@@ -33,6 +35,7 @@ internal static class ProgramFeatureDefines
         (ProgramFeatures.Sun, "SUN"),
         (ProgramFeatures.Shadows, "SHADOWS"),
         (ProgramFeatures.MoreLights, "MORE_LIGHTS"),
+        (ProgramFeatures.SoftShadows, "SOFT_SHADOWS"),
     ];
 
     /// <summary>The <c>#define</c> lines of these features.</summary>

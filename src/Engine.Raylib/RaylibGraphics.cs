@@ -290,7 +290,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             features |= ProgramFeatures.Sun;
             others--;
-            if (lights.ReceiveShadows && m_lighting is { Shadows: true } && m_shadowMap.DepthTexture != 0) features |= ProgramFeatures.Shadows;
+            if (lights.ReceiveShadows && m_lighting is { Shadows: true } && m_shadowMap.DepthTexture != 0)
+                features |= m_lighting.ShadowSoftness > 0f ? ProgramFeatures.Shadows | ProgramFeatures.SoftShadows : ProgramFeatures.Shadows;
         }
         if (others > 0) features |= ProgramFeatures.MoreLights;
         return features;

@@ -13,6 +13,7 @@ uniform vec4 _Color;
 uniform vec4 _Tint;
 uniform vec4 _EmissionColor;
 uniform float _Glossiness;
+uniform float _Shininess;  // the highlight's exponent, from the glossiness
 uniform float _Cutoff;
 uniform float _Occlusion;
 
@@ -37,8 +38,7 @@ void addLight(vec3 n, vec3 v, vec3 l, vec3 color, float attenuation, inout vec3 
     diffuse += color * ndl * attenuation;
 #ifdef SPECULAR
     vec3 h = normalize(l + v);
-    float shininess = exp2(10.0 * _Glossiness + 1.0);
-    specular += color * (pow(max(dot(n, h), 0.0), shininess) * attenuation * _Glossiness * 0.5 * float(ndl > 0.0));
+    specular += color * (pow(max(dot(n, h), 0.0), _Shininess) * attenuation * _Glossiness * 0.5 * float(ndl > 0.0));
 #endif
 }
 

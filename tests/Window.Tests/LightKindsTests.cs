@@ -20,19 +20,21 @@ public sealed class LightKindsTests(WindowFixture window)
         var material = box.SharedMaterial!;
         material.SetFloat("_Glossiness", 0f);
         // The sun shines along +z onto the face the camera sees (it is at z 3.5).
-        var sun = rig.Sun(Vector3.Zero, 0.5f);
-        Light Add(string name, LightType type, Vector3 at, float range)
+        var sun = rig.Sun(Vector3.Zero, 0.3f);
+        // Dim enough that all of them together stay short of white.
+        Light Add(string name, LightType type, Vector3 at, float range, float intensity)
         {
             var light = new SceneObject(name).AddComponent<Light>();
             light.Type = type;
             light.Transform.Position = at;
             light.Range = range;
+            light.Intensity = intensity;
             light.SpotAngle = 60f;
             return light;
         }
-        var point = Add("Point", LightType.Point, new Vector3(0, 0, 2.5f), 4f);
-        var spot = Add("Spot", LightType.Spot, new Vector3(0, 0, 1.5f), 5f);
-        var far = Add("Far point", LightType.Point, new Vector3(0, 0, -10f), 2f);
+        var point = Add("Point", LightType.Point, new Vector3(0, 0, 2.5f), 4f, 0.4f);
+        var spot = Add("Spot", LightType.Spot, new Vector3(0, 0, 1.5f), 5f, 1f);
+        var far = Add("Far point", LightType.Point, new Vector3(0, 0, -10f), 2f, 1f);
         Light[] all = [sun, point, spot, far];
         var centre = rig.ScreenOf(new Vector3(0, 0, 3.5f));
 

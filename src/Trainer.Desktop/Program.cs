@@ -20,6 +20,8 @@ public static class Program
     {
         SceneGame.Register();
         SimulationGameScene.Register();
+        // The simulation's developer harnesses, for "--scene SimulationTest" only.
+        SimulationTestScene.Register();
         // The editors' scene, for "--scene SceneEditor" on the desktop and under a host.
         SceneEditor.Register();
         var (options, exitCode) = ProgramOptions.Parse(args, Console.Out, Console.Error);
@@ -137,8 +139,7 @@ public static class Program
         }
         else if (options.Screen is { } screen)
         {
-            ScreenPreview.Register(screen);
-            SceneManager.LoadScene(ScreenPreview.SceneName);
+            SceneManager.LoadScene(ScreenPreview.Register(screen));
         }
         else if (options.Demo is { } demo)
         {

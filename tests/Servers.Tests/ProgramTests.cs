@@ -8,7 +8,10 @@ public class ProgramTests
 {
     private static Process Start(string workingDirectory, params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet")
+        // A shell runs a background job with SIGINT ignored, and a child keeps that; the signal test needs the
+        // servers to start as from a terminal, so the default disposition is put back (env then runs dotnet
+        // in its own place, so the id the test signals is the servers').
+        var start = new ProcessStartInfo("env")
         {
             WorkingDirectory = workingDirectory,
             RedirectStandardOutput = true,
@@ -17,6 +20,8 @@ public class ProgramTests
             StandardErrorEncoding = Encoding.UTF8,
             UseShellExecute = false,
         };
+        start.ArgumentList.Add("--default-signal=INT");
+        start.ArgumentList.Add("dotnet");
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Servers.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         return Process.Start(start)!;

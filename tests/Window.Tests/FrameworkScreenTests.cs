@@ -25,9 +25,11 @@ public sealed class FrameworkScreenTests : IDisposable
 
     private Pixels Show(EngineHost host, string screen)
     {
-        ScreenPreview.Register(screen);
-        SceneManager.LoadScene(ScreenPreview.SceneName);
+        SceneManager.LoadScene(ScreenPreview.Register(screen));
         host.RunFrames(3);
+        // The light screens first start a light practice on the game scene.
+        for (var i = 0; i < 600 && !ScreenPreview.Shown(screen); i++) host.RunFrames(1);
+        Assert.True(ScreenPreview.Shown(screen), screen + " never came up");
         return Pixels.OfScreen(host, window.Display!, "screen-" + screen);
     }
 
@@ -51,7 +53,10 @@ public sealed class FrameworkScreenTests : IDisposable
         var margin = pixels[(int)(target.XMax + 2), (int)target.Center.Y];
         var away = pixels[(int)(target.Center.X + 150), (int)(target.Center.Y + 150)];
         pixels.Expect(Brightness(away) < 35f, $"the screen away from the target is dark: {away}", "guide-away");
-        pixels.Expect(Brightness(margin) > 80f, $"the margin round the target is clear: {margin}", "guide-margin");
+        // The panel round the target is dark itself: its uncovered margin against the same panel, shaded,
+        // beside the next button of the column.
+        var shaded = pixels[(int)(target.XMax + 2), (int)(target.Center.Y + target.Height * 1.18f)];
+        pixels.Expect(Brightness(margin) > Brightness(shaded) * 2f + 4f, $"the margin round the target is clear: {margin} against {shaded}", "guide-margin");
         pixels.Expect((inside.r + inside.g + inside.b) / 3f is > 38f and < 60f, $"the target shows in its own colour: {inside}", "guide-target");
 
         // The tip bubble beside the target is white: its upper right, inside the rounded edge and clear of the text.

@@ -41,9 +41,11 @@ public sealed class ScreenShapeTests : IDisposable
         using var host = window.StartHost();
         host.RunFrames(2);
         Assert.Equal((width, height), (display.Width, display.Height));
-        ScreenPreview.Register(screen);
-        SceneManager.LoadScene(ScreenPreview.SceneName);
+        SceneManager.LoadScene(ScreenPreview.Register(screen));
         host.RunFrames(3);
+        // The light screens first start a light practice on the game scene.
+        for (var i = 0; i < 600 && !ScreenPreview.Shown(screen); i++) host.RunFrames(1);
+        Assert.True(ScreenPreview.Shown(screen), screen + " never came up");
         var pixels = Pixels.OfScreen(host, display, $"{screen}-{width}x{height}");
         Assert.Equal((width, height), (pixels.Width, pixels.Height));
 

@@ -158,15 +158,16 @@ public sealed class SimulationDisplayTests : IDisposable
         Pixels.OfScreen(host, display, $"simdisplay-deduction-list-{width}x{height}");
         panel.m_closeBtn!.OnClick.Invoke();
 
-        // The replay of project 4's recording, two records a second.
+        // The replay of project 4's recording, two records a second; the car starts off after 15 records.
         m_sent.Clear();
-        var start = car.Transform.Position;
         Send("AutoRun", "\"\"");
-        Frames(3.2f);
+        host.RunFrames(7, 0.1f);
+        var first = car.Transform.Position;
+        host.RunFrames(196, 0.1f);
         var reports = Reports(m_sent);
-        Assert.InRange(reports.Count, 5, 6);
+        Assert.InRange(reports.Count, 39, 41);
         Assert.All(reports, r => Assert.True(r.StartsWith("111$SIGNAL,", StringComparison.Ordinal) && r.Split(',').Length == 16, r));
-        Assert.NotEqual(start, car.Transform.Position);
+        Assert.True(Vector3.Distance(first, car.Transform.Position) > 5f, $"the car went from {first} to {car.Transform.Position}");
         Pixels.OfScreen(host, display, $"simdisplay-replay-{width}x{height}");
         if (Environment.GetEnvironmentVariable("WINDOW_SHOTS") is { Length: > 0 } folder)
             File.WriteAllLines(Path.Combine(folder, $"simdisplay-replay-transcript-{width}x{height}.txt"), m_sent);

@@ -20,6 +20,9 @@ internal sealed class GizmoHandles
     private readonly LineRenderer[] m_tips = new LineRenderer[3];
     private Camera? m_overlay;
 
+    // White, unlit and two-sided (a ribbon faces either way): the lines' own colours show as they are.
+    private Material? m_material;
+
     /// <summary>The object the event system reports for a press on a handle.</summary>
     public SceneObject Root => m_root ??= Build();
 
@@ -35,7 +38,7 @@ internal sealed class GizmoHandles
         if (!root.IsAlive) return;
         Show(true);
         FitOverlay(host);
-        var width = size * 0.025f;
+        var width = size * 0.06f;
         for (var i = 0; i < 3; i++)
         {
             var color = i == highlighted ? s_active : s_colors[i];
@@ -73,14 +76,16 @@ internal sealed class GizmoHandles
         var root = new SceneObject("TransformGizmoHandles") { Layer = TransformGizmo.HandleLayer };
         for (var i = 0; i < 3; i++)
         {
-            m_lines[i] = MakeLine(root, "Axis" + i);
-            m_tips[i] = MakeLine(root, "Tip" + i);
+            m_lines[i] = MakeLine(root, "Axis" + i, Material());
+            m_tips[i] = MakeLine(root, "Tip" + i, Material());
         }
         root.SetActive(false);
         return root;
     }
 
-    private static LineRenderer MakeLine(SceneObject root, string name)
+    private Material Material() => m_material ??= new Material(Shader.Find(BuiltinShaders.Transparency)!) { Color = Color.White };
+
+    private static LineRenderer MakeLine(SceneObject root, string name, Material material)
     {
         var go = new SceneObject(name) { Layer = TransformGizmo.HandleLayer };
         go.Transform.SetParent(root.Transform, false);
@@ -88,6 +93,7 @@ internal sealed class GizmoHandles
         line.UseWorldSpace = true;
         line.ShadowCastingMode = ShadowCastingMode.Off;
         line.ReceiveShadows = false;
+        line.SharedMaterial = material;
         return line;
     }
 

@@ -30,16 +30,16 @@ public sealed class TransformGizmo : Behaviour, IRaycaster
     /// <summary>The layer of the handles; the host camera stops drawing it, the overlay draws only it.</summary>
     public const int HandleLayer = 30;
 
-    /// <summary>Length of the arrows and radius of the rings on the screen, pixels.</summary>
-    public const float HandlePixels = 110f;
+    /// <summary>Length of the arrows and radius of the rings as a share of the view's height.</summary>
+    public const float HandleShare = 0.1f;
 
     /// <summary>How near the pointer must come to a handle's line, pixels.</summary>
     public const float PickPixels = 9f;
 
     private const int RingSegments = 48;
 
-    // The arrows pick from this far out: nearer the middle a press is on the target itself.
-    private const float InnerPart = 0.18f;
+    // Nearer the middle than this a press is on the target itself, not on an arrow.
+    private const float InnerPixels = 2.5f * PickPixels;
 
     // A ring seen nearly edge-on, or an arrow pointing nearly at the camera, cannot be dragged by the
     // pointer: it is not picked (the arrow would shrink to a dot over the target itself).
@@ -146,6 +146,9 @@ public sealed class TransformGizmo : Behaviour, IRaycaster
         m_handles.Draw(m_camera, Tool, Target.Position, Axes(), m_size, m_drag >= 0 ? m_drag : m_hover, RingSegments);
     }
 
+    /// <summary>Length of the arrows and radius of the rings on the screen, pixels.</summary>
+    public float HandlePixels => MathF.Max(m_camera?.PixelHeight ?? 0, 400) * HandleShare;
+
     /// <summary>The handle under a screen point: 0–2 (x, y, z), or −1.</summary>
     public int HandleAt(Vector2 screen)
     {
@@ -156,13 +159,15 @@ public sealed class TransformGizmo : Behaviour, IRaycaster
         var best = -1;
         var bestDistance = PickPixels;
         var toCamera = Vector3.Normalize(m_camera.Transform.Position - center);
+        var middle = m_camera.WorldToScreenPoint(center);
+        var inMiddle = Vector2.Distance(screen, new Vector2(middle.X, middle.Y)) < InnerPixels;
         for (var i = 0; i < 3; i++)
         {
             var facing = MathF.Abs(Vector3.Dot(axes[i], toCamera));
-            if (Tool == GizmoTool.Rotate ? facing < EdgeOn : facing > EndOn) continue;
+            if (Tool == GizmoTool.Rotate ? facing < EdgeOn : facing > EndOn || inMiddle) continue;
             var distance = Tool == GizmoTool.Rotate
                 ? RingDistance(screen, center, axes[i], size)
-                : LineDistance(screen, center + axes[i] * (size * InnerPart), center + axes[i] * size);
+                : LineDistance(screen, center, center + axes[i] * size);
             if (distance > bestDistance) continue;
             bestDistance = distance;
             best = i;

@@ -20,7 +20,7 @@ public static class EditorDemo
 {
     public const string SceneName = "EditorDemo";
 
-    public static readonly string[] Views = ["desktop", "host", "settings", "picker", "load", .. EditorStartViews.Views];
+    public static readonly string[] Views = ["desktop", "host", "settings", "picker", "load", .. EditorStartViews.Views, .. EditorPlanViews.Views];
 
     // Points 0 to 59 hold teaching points, way points, a project point with its area and guideboard, and an arrow.
     private const int Stretch = 60;
@@ -95,6 +95,7 @@ public static class EditorDemo
                 camera.Transform.Position = new Vector3(-265f, 80f, -252f);
                 camera.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
             }
+            if (EditorPlanViews.Views.Contains(View)) yield return EditorPlanViews.Show(View);
         }
     }
 }

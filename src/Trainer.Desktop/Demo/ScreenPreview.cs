@@ -17,21 +17,24 @@ public static class ScreenPreview
     public const string SceneName = "ScreenPreview";
 
     /// <summary>The screens <see cref="Show"/> can open.</summary>
-    public static readonly string[] Screens = ["idle", "tip", "wait", "load", "guide", "files", "folders", .. RunScreenPreview.Screens];
+    public static readonly string[] Screens = ["idle", "tip", "wait", "load", "files", "folders", .. RunScreenPreview.Screens, .. LightScreenPreview.Screens];
 
-    // Stand-ins of the light-practice screen's controls that the guide "jieda" points at.
-    private static readonly (string name, string label, Vector2 at)[] LightControls =
-    [
-        ("IndicatorLight_UI", "示宽灯", new Vector2(-620, -300)),
-        ("MainLight", "前照灯", new Vector2(-380, -300)),
-        ("Up", "远光", new Vector2(560, 120)),
-        ("Center", "近光", new Vector2(560, 0)),
-        ("Down", "超车", new Vector2(560, -120)),
-        ("DoubleFlash", "双闪", new Vector2(0, 380)),
-        ("CloseLight", "关闭", new Vector2(-860, -300)),
-    ];
+    /// <summary>Whether the screen asked for is up; the light screens wait for their run to start.</summary>
+    public static bool Shown(string screen) => !LightScreenPreview.Shows(screen) || LightScreenPreview.Shown;
 
-    public static void Register(string screen) => SceneManager.Register(SceneName, _ => Build(screen));
+    /// <summary>Registers the scene that shows the screen and gives its name.</summary>
+    public static string Register(string screen)
+    {
+        // The light screens run on the game scene itself: a run's loading screen keeps the scene of
+        // that name, where any other would be replaced by it.
+        if (LightScreenPreview.Shows(screen))
+        {
+            SceneManager.Register(SceneGame.SceneName, scene => LightScreenPreview.Build(scene, screen));
+            return SceneGame.SceneName;
+        }
+        SceneManager.Register(SceneName, _ => Build(screen));
+        return SceneName;
+    }
 
     private static void Build(string screen)
     {
@@ -67,11 +70,6 @@ public static class ScreenPreview
                     load?.SetLoadText("正在加载场景资源:12.5MB/48.2MB");
                     load?.SetLoadValue(0.26f);
                     break;
-                case "guide":
-                    LightScreen(ui);
-                    ui.OpenPanel<GuidePanel>();
-                    GuidePanel.Instance?.GuidePlay(GuideManager.Instance.GetGuideData("jieda"));
-                    break;
                 case "files":
                 case "folders":
                     var chooser = ui.OpenPanel<FileChooserPanel>(ui.TopWin);
@@ -82,27 +80,6 @@ public static class ScreenPreview
                 default:
                     RunScreenPreview.Show(Screen, ui);
                     break;
-            }
-        }
-
-        private static void LightScreen(UIManager ui)
-        {
-            foreach (var (name, label, at) in LightControls)
-            {
-                var go = SceneObject.CreateWithRect(name, ui.DefaultWin);
-                var r = (RectTransform)go.Transform;
-                r.SizeDelta = new Vector2(180, 96);
-                r.AnchoredPosition = at;
-                go.AddComponent<Image>().Color = Color.FromBytes(36, 48, 64);
-                go.AddComponent<Button>();
-                var text = SceneObject.CreateWithRect("Text", r).AddComponent<Text>();
-                text.RectTransform.AnchorMin = Vector2.Zero;
-                text.RectTransform.AnchorMax = Vector2.One;
-                text.RectTransform.SizeDelta = Vector2.Zero;
-                text.text = label;
-                text.FontSize = 36;
-                text.Alignment = Engine.UI.TextAnchor.MiddleCenter;
-                text.RaycastTarget = false;
             }
         }
     }

@@ -152,7 +152,11 @@ public partial class JsonManagerGame
         untrack = Track(fetch.Abort);
         yield return fetch.SendWebRequest();
         untrack();
-        if (fetch.Result != WebRequestResult.Success) yield break;
+        if (fetch.Result != WebRequestResult.Success)
+        {
+            Debug.LogWarning("语音获取失败:" + url + " " + fetch.Error);
+            yield break;
+        }
         clip[0] = DownloadHandlerAudioClip.GetContent(fetch);
     }
 

@@ -10,7 +10,8 @@ namespace Tolvan;
 
 /// <summary>
 /// The exam-route game scene: the shell with "Way" and "Nodes", "ShowWay", the UI root, the run
-/// controller, the learner car with its chase and orbit cameras, the minimap, and one host bridge.
+/// controller, the learner car with its chase and orbit cameras, the minimap, the night-and-day
+/// light switch, and one host bridge.
 /// The exam place arrives with "InitScene".
 /// </summary>
 public static class SceneGame
@@ -44,6 +45,7 @@ public static class SceneGame
 
         new SceneObject("JsonManagerGame").AddComponent<JsonManagerGame>();
         new SceneObject("QualitySetting").AddComponent<QualitySetting>();
+        new SceneObject("LightChange").AddComponent<LightChange>();
 
         // A host program attached its bridge before the scene; the scene brings one only without it.
         if (SceneObject.Find(HostBridgeName) is null) new SceneObject(HostBridgeName).AddComponent<Agreement>();

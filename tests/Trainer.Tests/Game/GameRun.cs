@@ -53,7 +53,7 @@ internal sealed class GameRun : IDisposable
 
     /// <summary>Frames until the start-up has logged its end (the start screen) or quit.</summary>
     public bool UntilStarted(double seconds = 30)
-        => T.FramesUntil(() => T.LogTexts.Any(l => l.Contains(GameScreens.StartScreenOpened) || l.Contains("LightPanel opened")) || T.Host.QuitRequested, seconds);
+        => T.FramesUntil(() => T.LogTexts.Any(l => l.Contains(GameScreens.StartScreenOpened) || l.Contains(GameScreens.LightPanelOpened)) || T.Host.QuitRequested, seconds);
 
     /// <summary>A plan file of points (x along the route, type, flag, name, voice).</summary>
     public string Plan(string name, params (double X, int Type, string? Flag, string? Name, string? Voice)[] points)

@@ -22,7 +22,8 @@ public class ModeSetUpTests
         Assert.Equal(controlsShown, controls!.SceneObject.ActiveSelf);
         Assert.Equal(kinematic, run.Car.GetComponent<Rigidbody>()!.IsKinematic);
         Assert.Equal(mode == GameMode.FreeDriving, run.Car.GetComponent<Judgment>() is not null);
-        Assert.Contains(run.T.LogTexts, l => l.Contains("LightChange.ChangeSunLight " + mode));
+        // Every driving mode runs by day.
+        Assert.Equal(LightChange.DayAmbient, Engine.Rendering.RenderSettings.AmbientLight);
 
         // The loading screen's held load names the running scene: it stays unactivated.
         Assert.Equal(SceneGame.SceneName, Engine.Core.SceneManager.ActiveScene.Name);

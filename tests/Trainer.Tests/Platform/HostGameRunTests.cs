@@ -55,6 +55,9 @@ public class HostGameRunTests
         Assert.True(rig.Host.Bar.Press("跳过全部"));
         Assert.Equal("{\"Name\":\"SkipAllAnimation\",\"Data\":null}", rig.Host.Commands[^1]);
         rig.T.Frames(30);
+        // "HideSkip" takes the step skip off the bar for the rest of the run.
+        rig.Host.Connection.OutPut("{\"Type\":\"HideSkip\",\"Data\":null}");
+        Assert.Equal(["跳过全部", "暂停", "结束", HostBar.HomeCaption], rig.Host.Bar.Captions);
 
         Assert.True(rig.Host.Bar.Press("暂停"));
         rig.T.Frame();

@@ -21,12 +21,19 @@ internal sealed class HostRig : IDisposable
     public readonly DesktopHost Host;
     public readonly List<string> Refusals = new();
 
-    public HostRig(HostChoice? immediate = null, string? phone = "13912345678", string? settingsText = null)
+    /// <param name="served">The content folder the servers serve; the built demo content when null.</param>
+    public HostRig(HostChoice? immediate = null, string? phone = "13912345678", string? settingsText = null, string? served = null)
     {
         T = new TestHost();
         EventManager.GetInstances().ClearAllEventData();
         Agreement.Instance = null;
-        var served = Path.Combine(new EngineOptions().ContentRoot, "Built", "Served");
+        served ??= Path.Combine(new EngineOptions().ContentRoot, "Built", "Served");
+        if (!Directory.Exists(served))
+        {
+            // The next case must still find no engine host current.
+            T.Dispose();
+            throw new DirectoryNotFoundException($"no content folder {served}: build the demo content first");
+        }
         Servers = StandInServers.Start(served, 0, new StandInOptions { DataDir = Path.Combine(T.DataDir, "servers"), RequestLog = TextWriter.Null });
         TrainerSettings.Current = TrainerSettings.Current.WithServers(Servers.BaseAddress);
         SceneGame.Register();

@@ -71,6 +71,13 @@ public class HostSimulationRunTests
         Assert.All(rig.Commands.Where(c => c.Name.StartsWith("Teaching") || c.Name.EndsWith("CorvaneCamera") || c.Name == "OperationDeduct"),
             c => Assert.True(c.Data is JsonValue v && v.TryGetValue<string>(out _)));
         Assert.All(rig.Commands.Where(c => c.Name is "PracticeOperationStart" or "AutoRun" or "PracticeOperationEnd"), c => Assert.Null(c.Data));
+
+        // The chooser's Home tells the host, which comes back to its start screen; the rig library goes with the run.
+        rig.Host.Connection.OutPut("{\"Type\":\"OpenHomePage\",\"Data\":\"\"}");
+        rig.T.Frames(3);
+        Assert.Null(rig.Host.Run);
+        Assert.True(rig.Host.StartScreen.Visible);
+        Assert.Null(Trainer.Platform.RigLibrary.FrameSource);
     }
 
     [Fact]
@@ -118,9 +125,9 @@ public class HostSimulationRunTests
 
         var good = Path.Combine(folder, "videos_projects_4.mp4");
         Ask(rig.Servers.BaseAddress + "/videos/projects/4.mp4", good);
-        Assert.True(rig.Until(() => File.Exists(good)));
-        rig.T.Frames(2);
-        Assert.Equal("视频已下载，请再次点击播放", rig.Host.Bar.Status);
+        // The file is renamed into place whole, then the host says so on its next frame.
+        Assert.True(rig.Until(() => rig.Host.Bar.Status == "视频已下载，请再次点击播放"));
+        Assert.True(File.Exists(good));
         Assert.Equal(new FileInfo(Path.Combine(new EngineOptions().ContentRoot, "Built", "Served", "videos", "projects", "4.mp4")).Length, new FileInfo(good).Length);
 
         var outside = Path.Combine(rig.T.DataDir, "elsewhere.mp4");

@@ -77,6 +77,29 @@ public class HostStartScreenTests
         failing.Stop();
     }
 
+    [Fact]
+    public void An_exam_place_without_its_record_is_said_and_nothing_starts()
+    {
+        var content = Path.Combine(Path.GetTempPath(), "host-no-record-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(content, "api"));
+        File.WriteAllText(Path.Combine(content, "api", "examplaces.json"), "[{\"Code\":\"Bare\",\"Name\":\"空考场\",\"Cover\":\"\"}]");
+        try
+        {
+            using var rig = new HostRig(served: content);
+            Assert.True(rig.Until(() => rig.Host.Catalog is not null));
+            Assert.Empty(rig.Host.Catalog!.Simulations);
+            rig.Host.StartScreen.StartGame();
+            Assert.True(rig.Until(() => rig.Host.StartScreen.StatusText.Contains("没有训练记录")));
+            Assert.Null(rig.Host.Run);
+            Assert.True(rig.Host.StartScreen.Visible);
+            Assert.Empty(rig.Host.Commands);
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
     private static DesktopHost DesktopHostWith(HostRig rig, HostContent content)
     {
         rig.Host.Stop();

@@ -327,10 +327,17 @@ public class SimulationDisplayTests
         Assert.Single(s.Run.SumReduction);
         Assert.Contains(s.Log.Texts(LogType.Warning), t => t.StartsWith("ShowMirrorView: no driving display", StringComparison.Ordinal));
 
-        // The next opening builds a fresh display.
+        // The next opening builds a fresh display, also when it comes in the frame of the closing.
         var again = UIManager.Instance.OpenPanel<SimulationGamePanel>()!;
         Assert.NotSame(panel, again);
         Assert.Equal(0f, again.time);
+        UIManager.Instance.CloseAllPanel();
+        var third = UIManager.Instance.OpenPanel<SimulationGamePanel>()!;
+        s.T.Frames(2);
+        Assert.False(again);
+        Assert.True(third && third.SceneObject.ActiveInHierarchy);
+        Assert.Same(third, SimulationGamePanel.instance);
+        Assert.Same(third.SceneObject, SimulationJsonManager.drivingDisplay);
     }
 
     [Fact]

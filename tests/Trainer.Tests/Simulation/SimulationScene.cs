@@ -16,7 +16,8 @@ internal sealed class SimulationScene : IDisposable
     public readonly LogCapture Log;
 
     /// <param name="contentRoot">The content folder; the default one when null.</param>
-    public SimulationScene(bool startUp = true, string? contentRoot = null)
+    /// <param name="developer">The developer scene with its harnesses instead of the simulation scene.</param>
+    public SimulationScene(bool startUp = true, string? contentRoot = null, bool developer = false)
     {
         T = new TestHost(contentRoot);
         Log = new LogCapture();
@@ -25,8 +26,16 @@ internal sealed class SimulationScene : IDisposable
         Agreement.Instance = null;
         SimulationJsonManager.drivingDisplay = null;
         HostPlayer.currentActivity = new Recorder(Sent);
-        SceneManager.Register(SimulationGameScene.Name, SimulationGameScene.Build);
-        SceneManager.LoadScene(SimulationGameScene.Name);
+        if (developer)
+        {
+            SceneManager.Register(SimulationTestScene.Name, SimulationTestScene.Build);
+            SceneManager.LoadScene(SimulationTestScene.Name);
+        }
+        else
+        {
+            SceneManager.Register(SimulationGameScene.Name, SimulationGameScene.Build);
+            SceneManager.LoadScene(SimulationGameScene.Name);
+        }
         T.Frames(2);
         if (startUp) Seconds(2.1f);
     }

@@ -34,6 +34,9 @@ public class TeachingDemoPayloadTests
         var text = Assert.Single(JsonInput.ToObject<List<CorvaneExamResources.TextMark>>(TeachingDemoPayloads.TextMarks(car, yaw)));
         Assert.Equal(5f, Vector2.Dot(Scene(text.point) - at, forward), 2);
         Assert.Equal(0, (int)text.point.z);
+        // Laid as the overlay lays a text mark, its top points away from the car, so the driver reads it upright.
+        var top = Vector3.Transform(Vector3.UnitY, Engine.Mathematics.Angles.FromEuler(90f, text.angle - 180f, 0f));
+        Assert.Equal(1f, Vector2.Dot(new Vector2(top.X, top.Z), forward), 2);
     }
 
     [Fact]

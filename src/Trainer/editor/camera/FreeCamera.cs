@@ -100,8 +100,10 @@ public class FreeCamera : Behaviour
 
         var s = Time.DeltaTime * (Input.GetKey(KeyCode.LeftShift) ? settings.sprintSpeed : settings.moveSpeed);
         var lift = (Input.GetKey(KeyCode.E) ? 1f : 0f) - (Input.GetKey(KeyCode.Q) ? 1f : 0f);
-        Transform.Position += Transform.Forward * (Input.GetAxis("Vertical") * s)
-            + Transform.Right * (Input.GetAxis("Horizontal") * s)
+        // Raw: the smoothed axes run on for a third of a second after a key is let go, and the arrows
+        // feed them too, so the camera would slide off after every nudge of a point.
+        Transform.Position += Transform.Forward * (Input.GetAxisRaw("Vertical") * s)
+            + Transform.Right * (Input.GetAxisRaw("Horizontal") * s)
             + Vector3.UnitY * (lift * s);
     }
 }

@@ -153,6 +153,9 @@ public partial class JsonEditor
             return;
         }
         line.Name = LineName;
+        // The template names no material, and a line without one is not drawn: white and unlit, so
+        // the line's own colour shows (two-sided: the ribbon may face away).
+        lineRender.SharedMaterial ??= new Material(Shader.Find("Custom/Transparency")!) { Color = Color.White };
         var positions = GetTeachPointsPosition();
         lineRender.PositionCount = positions.Count;
         lineRender.StartWidth = 0.1f;

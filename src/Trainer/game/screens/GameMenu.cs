@@ -179,6 +179,30 @@ public class GameMenu : UIPanelBase
 
     public void OpenLightProblesmPanel() => GamePeers.Light.OpenProblemsKeyPanel();
 
+    /// <summary>
+    /// The items of a light group in the order they are asked: each code of the group's list with its
+    /// item. A code without an item is left out (logged); of several items with one code the first counts.
+    /// </summary>
+    public List<LightResData.LightItem> GetCurrentLightTexts(int group)
+    {
+        var items = new List<LightResData.LightItem>();
+        var groups = m_LightResData?.Assembly;
+        if (groups is null || group < 0 || group >= groups.Count || groups[group]?.Value is not { Length: > 0 } value) return items;
+        var all = m_LightResData?.Base ?? [];
+        foreach (var code in value.Split(','))
+        {
+            var matches = all.Where(i => i is not null && i.Code == code).ToList();
+            if (matches.Count == 0)
+            {
+                Debug.LogError("灯光题目不存在: " + code);
+                continue;
+            }
+            if (matches.Count > 1) Debug.Log("灯光题目重复，使用第一个: " + code);
+            items.Add(matches[0]);
+        }
+        return items;
+    }
+
     protected override void OnDestroy()
     {
         base.OnDestroy();

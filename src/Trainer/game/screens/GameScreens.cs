@@ -4,12 +4,11 @@ using Engine.Core;
 namespace Tolvan;
 
 /// <summary>
-/// The status bar and the start screen as the run controller drives them. The light panel, its
-/// guide, the sun and the voice-text panel are not here yet and answer as before.
+/// The status bar, the start screen, the light-practice panel with its guide, and the sun, as the
+/// run controller drives them.
 /// </summary>
 public sealed class GameScreens : IGameScreens
 {
-    private readonly StandInGameScreens m_rest = new();
     private int m_chooseIndex;
 
     public void OpenStatusBar()
@@ -50,13 +49,28 @@ public sealed class GameScreens : IGameScreens
 
     public const string StartScreenOpened = "打开开始游戏页面";
 
-    public void OpenLightPanel() => m_rest.OpenLightPanel();
+    public const string LightPanelOpened = "打开灯光练习页面";
 
-    public ILightPractice? LightPanel => m_rest.LightPanel;
+    public void OpenLightPanel()
+    {
+        if (UIManager.Instance.OpenPanel<LightPanel>(UIManager.Instance.DefaultWin) is not { } panel) return;
+        panel.Transform.SetAsFirstSibling();
+        Debug.Log(LightPanelOpened);
+    }
 
-    public void OpenLightGuide() => m_rest.OpenLightGuide();
+    public ILightPractice? LightPanel => global::LightPanel.Live;
 
-    public void ChangeSunLight(int mode) => m_rest.ChangeSunLight(mode);
+    public void OpenLightGuide()
+    {
+        if (global::LightPanel.Live is { } panel) panel.OpenLightGuide();
+        else Debug.LogError(NoLightPanel);
+    }
 
-    public void CloseVoiceTextPanel() => m_rest.CloseVoiceTextPanel();
+    public const string NoLightPanel = "灯光面板对象为空";
+
+    public void ChangeSunLight(int mode)
+    {
+        if (LightChange.Live is { } light) light.ChangeSunLight(mode);
+        else Debug.LogError("场景没有灯光切换组件");
+    }
 }

@@ -12,9 +12,9 @@ public static class GamePeers
 
     public static IProjectGroup ProjectGroup { get; set; } = new GameProjectGroup();
 
-    public static IGameLightExam LightExam { get; set; } = new StandInGameLightExam();
+    public static IGameLightExam LightExam { get; set; } = new LightGame();
 
-    public static ILightGame Light { get; set; } = new StandInLightGame();
+    public static ILightGame Light { get; set; } = new LightGame();
 
     /// <summary>Back to the stand-ins (tests, a new host).</summary>
     public static void Reset()
@@ -22,7 +22,7 @@ public static class GamePeers
         Screens = new GameScreens();
         Judgment = new GameJudgment();
         ProjectGroup = new GameProjectGroup();
-        LightExam = new StandInGameLightExam();
-        Light = new StandInLightGame();
+        LightExam = new LightGame();
+        Light = new LightGame();
     }
 }

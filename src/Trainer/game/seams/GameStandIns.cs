@@ -38,27 +38,3 @@ public sealed class StandInGameScreens : IGameScreens
 
     internal static void Say(string what) => Debug.Log("[stand-in] " + what);
 }
-
-/// <summary>No light exam yet: the speech end is logged with an empty count.</summary>
-public sealed class StandInGameLightExam : IGameLightExam
-{
-    public void SpeechFinished() => StandInGameScreens.Say("灯光语音播报索引：0/0");
-}
-
-/// <summary>No light practice yet: no panel, no wrong answers; each call is logged.</summary>
-public sealed class StandInLightGame : ILightGame
-{
-    public bool Exists => false;
-
-    public int ErrorQuestionCount => 0;
-
-    public void OpenPracticeEndPanel() => StandInGameScreens.Say("PracticeEndPanel not opened");
-
-    public void OpenProblemsKeyPanel() => StandInGameScreens.Say("ProblemsKeyPanel not opened");
-
-    public void LightGameStart() => StandInGameScreens.Say("LightPanel.LightGameStart");
-
-    public void OverGame() => StandInGameScreens.Say("LightPanel.OverGame");
-
-    public void PauseGame(bool pause) => StandInGameScreens.Say("LightPanel.PauseGame " + pause);
-}

@@ -381,7 +381,11 @@ public sealed class DesktopHost : Behaviour
             Speech.Say(data is JsonValue v && v.TryGetValue<string>(out var text) ? text : "");
             return;
         }
-        if (type != "RefreshSignal") Bar.SetStatus(data is null ? type : $"{type}：{Excerpt(data is JsonValue value && value.TryGetValue<string>(out var s) ? s : HostRecords.Text(data))}");
+        if (type != "RefreshSignal")
+        {
+            var shown = data is JsonValue value && value.TryGetValue<string>(out var s) ? s : data is null ? "" : HostRecords.Text(data);
+            Bar.SetStatus(shown.Length == 0 ? type : $"{type}：{Excerpt(shown)}");
+        }
         Run?.OnMessage(type, data);
     }
 

@@ -257,7 +257,9 @@ public partial class SimulationGamePanel : UIPanelBase
         if (mirrorCamera2) mirrorCamera2!.Enabled = false;
         Run.ClearRedution();
         // The whole object goes, not only this component: a closed display would otherwise stay behind
-        // under the screens' layer at every run.
+        // under the screens' layer at every run. The registry forgets it now, so that an opening later
+        // in this frame (a set-up closing every screen, then opening the display) builds a fresh one.
+        UIManager.Live?.ClearPanel(GetType(), this);
         Destroy(SceneObject);
     }
 

@@ -70,7 +70,7 @@ public static class TeachingDemoPayloads
     {
         var marks = new List<CorvaneExamResources.TextMark>
         {
-            new() { uuid = TextMarkId, color = 0xFF0000, size = 48f, text = "前方减速慢行", angle = carYaw, point = Host(carPosition, carYaw, 0f, 5f) },
+            new() { uuid = TextMarkId, color = 0xFF0000, size = 48f, text = "前方减速慢行", angle = HostAngle(carYaw), point = Host(carPosition, carYaw, 0f, 5f) },
         };
         return JsonMapper.ToJson(marks);
     }
@@ -137,6 +137,9 @@ public static class TeachingDemoPayloads
         ("TeachingHideMark", MarkIds),
         ("TeachingHideTextMark", TextMarkIds),
     ];
+
+    /// <summary>The host plane's heading of a scene yaw: the plane is the scene turned half round, as its points are.</summary>
+    private static float HostAngle(float yaw) => ((yaw + 180f) % 360f + 360f) % 360f;
 
     /// <summary>
     /// The host plane's point at <paramref name="right"/> and <paramref name="ahead"/> metres from the

@@ -52,7 +52,25 @@ public partial class SimulationJsonManager
         Log.I("科二科三json数据解析成功");
     }
 
-    public void PlayVideo(JsonData? data) => Log.W("[stand-in] PlayVideo: the video lessons are not built yet");
+    /// <summary>
+    /// A video lesson. The run leaves project form too: with the flag of an earlier project tile the
+    /// lesson would open as a project video, without the rig or its rules.
+    /// </summary>
+    public void PlayVideo(JsonData? data)
+    {
+        HideIdle();
+        var video = HostPayload.Object<VideosBean>("PlayVideo", data);
+        if (video is null) return;
+        Run.corvaneExamResources = null;
+        Run.isProject = false;
+        var panel = UIManager.Instance.OpenPanel<VideoPlayPanel>();
+        if (panel is null) return;
+        panel.videoData = video;
+        panel.path = video.videoFileName ?? "";
+        panel.RefreshData(video);
+        panel.evaluationList.Clear();
+        panel.evaluationList.AddRange(VideoEvaluationRules.Load(video.ID));
+    }
 
     public void CorvaneInItPoint(JsonData? data)
     {

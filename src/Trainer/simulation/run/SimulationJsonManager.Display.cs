@@ -30,7 +30,6 @@ public partial class SimulationJsonManager
     /// <summary>Set-up's last step: the driving display opens over the placed car.</summary>
     private void OpenDrivingDisplay() => UIManager.Instance.OpenPanel<SimulationGamePanel>();
 
-    /// <summary>A tile's click: the project's teaching video in the video panel.</summary>
-    internal static void OpenVideoPanel(VideosBean? video)
-        => Log.W("[stand-in] VideoPlayPanel: the video panel is not built yet (video " + (video?.ID.ToString() ?? "none") + ")");
+    /// <summary>A tile's click: the project's teaching video in the video panel (null: the project has none).</summary>
+    internal static void OpenVideoPanel(VideosBean? video) => UIManager.Instance.OpenPanel<VideoPlayPanel>()?.RefreshData(video);
 }

@@ -72,6 +72,8 @@ public class PlanSaveTests
         Assert.Equal(bytes, PlanFile.ToBytes(records));
         var asGame = JsonInput.ToObject<List<Data>>(text);
         Assert.Equal([(1, 1.5, 2.5), (2, 10.0, 20.0), (3, 30.0, 40.0)], asGame.Select(d => (d.Type, d.Point.X, d.Point.Y)));
+        // The game's plan reader takes every point.
+        Assert.Equal([1, 2, 3], JsonManagerGame.ParsePlan(bytes).Select(d => d.Type));
 
         var saved = DataManager.Instance.PlayerData!.DataList;
         Assert.Equal(3, saved.Count);

@@ -61,9 +61,9 @@ public class TransformGizmoTests
         var start = target.Transform.Position;
         var scale = PixelsPerUnit(start);
         // Along the x arrow, 70 % of its length out: the press is the gizmo's.
-        var grab = rig.ScreenOf(start) + new Vector2(TransformGizmo.HandlePixels * 0.7f, 0f);
+        var grab = rig.ScreenOf(start) + new Vector2(Gizmo.HandlePixels * 0.7f, 0f);
         var other = rig.Marker(1);
-        other.Transform.Position = new Vector3(start.X + TransformGizmo.HandlePixels * 0.7f / scale, start.Y, start.Z);
+        other.Transform.Position = new Vector3(start.X + Gizmo.HandlePixels * 0.7f / scale, start.Y, start.Z);
         Assert.Equal(0, Gizmo.HandleAt(grab));
         Assert.True(grab.X > 0);
 
@@ -92,7 +92,7 @@ public class TransformGizmoTests
         Gizmo.Tool = GizmoTool.Rotate;
         rig.Frame();
         var center = rig.Screen_(target);
-        var radius = TransformGizmo.HandlePixels;
+        var radius = Gizmo.HandlePixels;
 
         Drag(rig, center + new Vector2(radius, 0f), center + new Vector2(0f, radius));
 
@@ -113,7 +113,7 @@ public class TransformGizmoTests
         var before = target.Transform.LocalScale;
         var center = rig.Screen_(target);
 
-        Drag(rig, center + new Vector2(TransformGizmo.HandlePixels * 0.8f, 0f), center + new Vector2(TransformGizmo.HandlePixels * 1.8f, 0f));
+        Drag(rig, center + new Vector2(Gizmo.HandlePixels * 0.8f, 0f), center + new Vector2(Gizmo.HandlePixels * 1.8f, 0f));
 
         Assert.Equal(before.X * 2f, target.Transform.LocalScale.X, 1);
         Assert.Equal(before.Y, target.Transform.LocalScale.Y);

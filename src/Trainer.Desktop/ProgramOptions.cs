@@ -126,7 +126,7 @@ public sealed class ProgramOptions
     private static readonly Option<string?>[] DemoOptions = [PlaceOption, ViewOption, RigOption, UrlOption];
 
     // The desktop host's choices, made at once instead of on its start screen. --place (above) is
-    // the host's too when no demo is asked for, and --rig goes with --simulation.
+    // the host's too when no demo is asked for, and --rig goes with --simulation and --lesson.
 
     private static readonly Option<int?> ModeOption = new("--mode")
     {
@@ -346,7 +346,7 @@ public sealed class ProgramOptions
         {
             if (demo?.Takes.Contains(option.Name) == true) continue;
             if (demo is null && option == PlaceOption) continue;
-            if (option == RigOption && Given(SimulationOption)) continue;
+            if (option == RigOption && (Given(SimulationOption) || Given(LessonOption))) continue;
             var takers = DemoCatalog.All.Where(d => d.Takes.Contains(option.Name)).Select(d => d.Name).ToArray();
             r.AddError(takers.Length == 0
                 ? $"{option.Name} goes with no demo of this build"

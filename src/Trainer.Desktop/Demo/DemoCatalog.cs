@@ -80,6 +80,11 @@ public static class DemoCatalog
             EditorDemo.Register(start.Options.View);
             return EditorDemo.SceneName;
         }) { Takes = ["--view"], Views = EditorDemo.Views },
+        new("content", "the teaching content editor and the route builder on the subject-3 place (--view content|operations|route|preview)", start =>
+        {
+            ContentEditorDemo.Register(start.Options.View);
+            return ContentEditorDemo.SceneName;
+        }) { Takes = ["--view"], Views = ContentEditorDemo.Views },
     ];
 
     public static DemoEntry? Find(string name) => All.FirstOrDefault(d => d.Name == name);

@@ -17,7 +17,15 @@ public static class SceneEditor
 {
     public const string SceneName = "SceneEditor";
 
-    public static void Register() => AppScenes.Add(new AppScene(SceneName, Build));
+    /// <summary>The name the route builder gives the loading screen on its way back; it loads this same scene.</summary>
+    public const string LoadSceneName = "EditorLoad";
+
+    public static void Register()
+    {
+        AppScenes.Add(new AppScene(SceneName, Build));
+        AppScenes.Add(new AppScene(LoadSceneName, Build));
+        EditorToolsScene.Register();
+    }
 
     public static void Build(Scene scene)
     {
@@ -44,6 +52,8 @@ public static class SceneEditor
         light.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
         light.AddComponent<Light>().Type = LightType.Directional;
 
+        EditorPeers.Content = new ContentEditorPeer();
+        EditorPeers.Builder = new RouteBuilderNodes();
         new SceneObject("OperationManager").AddComponent<OperationManager>();
         new SceneObject("ShortcutKeys").AddComponent<ShortcutKeys>();
         PlanEditorScreens.Install();

@@ -95,7 +95,7 @@ public class ProgramOptionsTests
     [InlineData("--lesson 1001 --host stdio", "--host and --lesson each choose what to start")]
     [InlineData("editor --scene SceneGame", "--scene and editor each choose what to start")]
     [InlineData("editor --host stdio", "--host and editor each choose what to start")]
-    [InlineData("--lesson 1001 --rig f.txt", "--rig goes with")]
+    [InlineData("--place Kemu3Demo --mode 5 --rig f.txt", "--rig goes with")]
     public void A_wrong_command_line_says_what_is_wrong_and_exits_with_2(string commandLine, string message)
     {
         var (options, code, output, error) = Parse(commandLine);

@@ -273,7 +273,7 @@ public class EditorEntryTests
         Assert.Equal(served.Bundle, File.ReadAllBytes(Path.Combine(AppTestHost.DataDir, "Model", "科目三演示考场.assetbundle")));
         Assert.False(File.Exists(CacheFile(rig)));
         rig.AssertAligned(mode == EditorMode.EditorPlan && !quits ? points : 0);
-        Assert.Equal(mode == EditorMode.CreatPlan, rig.T.LogTexts.Any(l => l.Contains("CreatPlanPanel")));
+        Assert.Equal(mode == EditorMode.CreatPlan, CreatPlanPanel.instance is { } builder && builder.SceneObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -125,26 +125,14 @@ public class EditorScreenTests
         Assert.Equal(new Color(0, 0, 1, 1), Rows(picker).First(t => t.SceneObject.ActiveInHierarchy).Color);
     }
 
-    private sealed class Screens : IEditorScreens
-    {
-        public readonly List<Data> Views = new();
-        public void OpenEditorPanel() { }
-        public void RefreshEditorPanel() { }
-        public void OpenPointsPanel() { }
-        public void AddPointItem(SceneObject marker) { }
-        public void OpenCreatPlanPanel() { }
-        public void OpenTeachingView(Data point) => Views.Add(point);
-        public bool SetContentUrl(string url) => true;
-        public void InitCamera(SceneObject? scene) { }
-        public void InitPCCamera(SceneObject? target, bool near) { }
-    }
-
     [Fact]
     public void The_preview_car_passes_way_points_silently_and_opens_a_teaching_point_once()
     {
         using var rig = new EditorRig();
-        var screens = new Screens();
-        EditorPeers.Screens = screens;
+        var views = 0;
+        EventCenter.Instance.AddListener(EventCode.CarStopTweenr, () => views++);
+        var planScreen = rig.T.Own(new SceneObject("EditorPanel")).AddComponent<EditorPanel>();
+        planScreen.tpreviewTweener = Engine.Tweening.TransformTweens.DOPath(rig.T.Own(new SceneObject("drive")).Transform, [System.Numerics.Vector3.Zero, System.Numerics.Vector3.One], 100f);
         rig.Editor.LoadPCTeachPlan("[{\"Type\":1,\"Point\":{\"X\":0,\"Y\":0}},{\"Type\":2,\"Point\":{\"X\":0,\"Y\":10},\"Teachplan\":{\"Name\":\"起步\"}}]");
         var car = rig.T.Own(new SceneObject("car"));
         car.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -164,7 +152,9 @@ public class EditorScreenTests
 
         Assert.False(rig.Way.GetChild(0).SceneObject.GetComponent<Collider>()!.Enabled);
         Assert.False(rig.Way.GetChild(1).SceneObject.GetComponent<Collider>()!.Enabled);
-        Assert.Equal("起步", Assert.Single(screens.Views).Teachplan!.Name);
+        Assert.Equal(1, views);
+        Assert.True(ZezoRuzavuPanel.instance!.isReadOnly);
+        Assert.Equal("起步", ZezoRuzavuPanel.instance.currentData!.Teachplan!.Name);
         Assert.True(stranger.GetComponent<Collider>()!.Enabled);
         Assert.Same(rig.Editor.PointsData[1], trigger.teachData);
     }

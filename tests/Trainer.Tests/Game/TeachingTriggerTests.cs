@@ -223,6 +223,37 @@ public class TeachingTriggerTests
         => Assert.Equal(label, TeachPanel.LabelOf(title));
 
     [Fact]
+    public void The_car_performs_the_operations_of_its_table_and_nothing_for_other_titles()
+    {
+        using var run = Started(GameMode.AutoDemonstration, "T6", Point(0, 1), Point(400, 1));
+        run.Send("StartGame", null);
+        run.T.Frame();
+        var trigger = PlayCarTrigger.Instance!;
+        var braked = 0;
+        trigger.AC_Brake = () => braked++;
+        var car = run.Car;
+        (string Title, LightMoudle Light, int Brakes)[] table =
+        [
+            ("左转向灯", LightMoudle.TurnLeft, 0),
+            ("观察后视镜", LightMoudle.TurnLeft, 0),
+            ("右转向灯", LightMoudle.TurnRight, 0),
+            ("点刹", LightMoudle.TurnRight, 1),
+            ("行车制动踏板(刹车)", LightMoudle.TurnRight, 2),
+            ("关闭车灯", LightMoudle.Close, 2),
+            ("减速", LightMoudle.Close, 2),
+        ];
+        foreach (var (title, light, brakes) in table)
+        {
+            trigger.SimulatedOperation(title);
+            run.T.Frame();
+            Assert.Equal((title, light, brakes), (title, car.lightMoudle, braked));
+            // A tap: pressed and let go at once.
+            Assert.Equal(0f, CarController.Current!.BrakeInput);
+        }
+        trigger.SimulatedOperation(null);
+    }
+
+    [Fact]
     public void A_projects_markers_stand_where_the_plan_puts_them_with_its_road_sign_on_the_box_and_catch_nothing()
     {
         using var host = new TestHost();

@@ -23,11 +23,15 @@ public class HostLessonRunTests
         Assert.Equal(Path.Combine(rig.Host.Videos.Folder, "videos_lessons_1003.mp4"), file);
         Assert.True(File.Exists(file));
         Assert.Equal("起步与停车", rig.Host.Bar.Status);
+        // The lesson's panel follows the rig: the keyboard rig is attached while it runs.
+        Assert.NotNull(Trainer.Platform.RigLibrary.FrameSource);
+        Assert.Contains("←→ 方向盘", rig.Host.Bar.Help);
 
         rig.Host.Connection.OutPut("{\"Type\":\"OpenHomePage\",\"Data\":\"\"}");
         rig.T.Frames(3);
         Assert.Null(rig.Host.Run);
         Assert.True(rig.Host.StartScreen.Visible);
         Assert.Equal(DesktopHost.HomeSceneName, SceneManager.ActiveScene.Name);
+        Assert.Null(Trainer.Platform.RigLibrary.FrameSource);
     }
 }

@@ -21,6 +21,6 @@ public class EditorCarTrigger : Behaviour
         var points = DataManager.Instance.PlayerData?.GameDatas;
         teachData = points is not null && index < points.Count ? points[index] : null;
         if (teachData is null || teachData.Type == 1) return;
-        EditorPeers.Screens.OpenTeachingView(teachData);
+        UIManager.Instance.OpenPanel<ZezoRuzavuPanel>(UIManager.Instance.DefaultWin)?.Init(teachData);
     }
 }

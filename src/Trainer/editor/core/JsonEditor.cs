@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine;
 using Engine.Core;
 using Engine.Rendering;
+using Engine.Tweening;
 using LitJson;
 using Tolvan;
 using Trainer.Platform;
@@ -43,6 +44,9 @@ public partial class JsonEditor : Behaviour, IWorldEditorLink
     public bool isStandTeachPlan = true;
 
     public List<SceneObject> AICarList { get; } = new();
+
+    /// <summary>The route builder's preview drive, which spins the preview car's wheels.</summary>
+    public Tween? tpreviewTweener => CreatPlanPanel.instance is { } builder && builder ? builder.tpreviewTweener : null;
 
     public Data[] teachDatas = [];
 
@@ -164,11 +168,12 @@ public partial class JsonEditor : Behaviour, IWorldEditorLink
         var url = text[(cut + 1)..];
         var index = chosen.Transform.GetSiblingIndex();
         var point = playerData?.GameDatas is { } list && index >= 0 && index < list.Count ? list[index] : null;
-        if (!EditorPeers.Screens.SetContentUrl(url))
+        if (ZezoRuzavuPanel.instance is not { } content || !content || !content.SceneObject.ActiveInHierarchy)
         {
             Debug.LogWarning("SelectFileCallBack: no open content editor; nothing changes");
             return;
         }
+        content.SetUrl(url);
         if (point?.Teachplan is not { } plan) return;
         if (kind == "image") plan.Image = url;
         else if (kind == "video") plan.Video = url;
@@ -181,5 +186,7 @@ public partial class JsonEditor : Behaviour, IWorldEditorLink
     private sealed class NoEditor : IWorldEditorLink
     {
         public List<SceneObject>? AICarList => null;
+
+        public Tween? tpreviewTweener => CreatPlanPanel.instance is { } builder && builder ? builder.tpreviewTweener : null;
     }
 }

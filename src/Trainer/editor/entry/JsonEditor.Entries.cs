@@ -82,7 +82,7 @@ public partial class JsonEditor
             }
             UIManager.Instance.CloseAllPanel();
             EditorPeers.Screens.InitPCCamera(Misc.findChild(world.Transform, "pengzhuang") ?? world, false);
-            EditorPeers.Screens.OpenCreatPlanPanel();
+            UIManager.Instance.OpenPanel<CreatPlanPanel>(UIManager.Instance.DefaultWin);
             yield break;
         }
         if (manager.datas.Count == 0)

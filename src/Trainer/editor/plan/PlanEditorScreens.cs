@@ -48,10 +48,4 @@ public sealed class PlanEditorScreens : IEditorScreens
         cameras.InitPCCamera(target, near);
         if (cameras.GetComponent<FreeCamera>() is null) cameras.SceneObject.AddComponent<FreeCamera>();
     }
-
-    public void OpenCreatPlanPanel() => m_others.OpenCreatPlanPanel();
-
-    public void OpenTeachingView(Data point) => m_others.OpenTeachingView(point);
-
-    public bool SetContentUrl(string url) => m_others.SetContentUrl(url);
 }

@@ -20,15 +20,6 @@ public interface IEditorScreens
     /// <summary>Adds the click component <c>PointItem</c> to a new marker sphere.</summary>
     void AddPointItem(SceneObject marker);
 
-    /// <summary>Opens the route builder <c>CreatPlanPanel</c>.</summary>
-    void OpenCreatPlanPanel();
-
-    /// <summary>Opens the teaching content editor in the default layer as the read-only view of the point.</summary>
-    void OpenTeachingView(Data point);
-
-    /// <summary><c>SetUrl</c> on the open content editor; false when none is open.</summary>
-    bool SetContentUrl(string url);
-
     /// <summary><c>EditorCameraContorller.InitCamera</c>: the editor camera over the exam place's "pengzhuang".</summary>
     void InitCamera(SceneObject? scene);
 
@@ -60,9 +51,6 @@ public static class EditorPeers
         public void RefreshEditorPanel() => Say("EditorPanel.RefreshData");
         public void OpenPointsPanel() => Say("PointsPanel");
         public void AddPointItem(SceneObject marker) { }
-        public void OpenCreatPlanPanel() => Say("CreatPlanPanel");
-        public void OpenTeachingView(Data point) => Say("ZezoRuzavuPanel.Init " + point.Teachplan?.Name);
-        public bool SetContentUrl(string url) { Say("ZezoRuzavuPanel.SetUrl " + url); return false; }
         public void InitCamera(SceneObject? scene) => Say("EditorCameraContorller.InitCamera");
         public void InitPCCamera(SceneObject? target, bool near) => Say("EditorCameraContorller.InitPCCamera " + target?.Name);
 

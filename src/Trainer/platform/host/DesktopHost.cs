@@ -55,6 +55,8 @@ public sealed class DesktopHost : Behaviour
     private SceneObject? m_bridge;
     private readonly CancellationTokenSource m_cancel = new();
     private bool m_stopped;
+    private bool m_preparing;
+    private string? m_refusal;
 
     public static DesktopHost? Instance { get; private set; }
 
@@ -229,9 +231,6 @@ public sealed class DesktopHost : Behaviour
         }), TaskScheduler.Default);
     }
 
-    private bool m_preparing;
-    private string? m_refusal;
-
     // Reads what the run needs from the servers, off the main thread; null (and m_refusal) when it cannot run.
     private async Task<Func<HostRun>?> Prepare(HostChoice choice, CancellationToken cancel)
     {
@@ -266,7 +265,7 @@ public sealed class DesktopHost : Behaviour
             {
                 var listed = Catalog!.Lessons.First(l => l.Id == lesson.Id);
                 var record = HostRecords.LocalVideo((JsonObject)listed.Record.DeepClone(), Content, Videos);
-                return () => new HostLessonRun(this, record);
+                return () => new HostLessonRun(this, record, m_options.RigFile);
             }
             default:
                 return null;

@@ -10,11 +10,11 @@ internal sealed unsafe class GlProgram
 {
     private readonly Dictionary<string, int> m_locations = new(StringComparer.Ordinal);
 
-    public GlProgram(string vertexFile, string fragmentFile)
+    public GlProgram(string vertexFile, string fragmentFile, string defines = "")
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSources.Load(vertexFile), ShaderSources.Load(fragmentFile));
+        Shader = RL.LoadShaderFromMemory(ShaderSources.Load(vertexFile), ShaderSources.Load(fragmentFile, defines));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException($"the shader program {vertexFile} + {fragmentFile} did not compile");
+            throw new InvalidOperationException($"the shader program {vertexFile} + {fragmentFile} did not compile{(defines.Length > 0 ? " with " + defines.Replace('\n', ' ').Trim() : "")}");
         ViewProj = Location("matViewProj");
         Model = Location("matModel");
         Normal = Location("matNormal");

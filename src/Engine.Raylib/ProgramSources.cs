@@ -7,44 +7,43 @@ namespace Engine.Raylib;
 /// Which GLSL program draws each pass of each engine shader, and the values it needs beyond the
 /// material's own properties (fixed switches, the pass number, or a property read under another name).
 /// </summary>
-internal sealed record ProgramSources(string Vertex, string Fragment, Action<GlProgram, Material, int>? Extras = null)
+internal sealed record ProgramSources(string Vertex, string Fragment, Action<GlProgram, Material, int>? Extras = null,
+    Func<Material, ProgramFeatures>? Features = null)
 {
     private static readonly ProgramSources Lit = new("lit.vert", "lit.frag", static (p, m, _) =>
     {
-        p.SetFloat("_AlphaTest", m.IsCutOut ? 1f : 0f);
+        SetShininess(p, m);
         p.SetVector("_Tint", Vector4.One);
         p.SetFloat("_Occlusion", 1f);
-        p.SetFloat("_EmissionOn", m.IsKeywordEnabled("_EMISSION") ? 1f : 0f);
-        p.SetFloat("_FlipBackNormals", 1f);
-    });
+    }, static m => (m.IsCutOut ? ProgramFeatures.AlphaTest : 0) | (m.IsKeywordEnabled("_EMISSION") ? ProgramFeatures.Emission : 0)
+        | Glossy(m) | TwoSidedSheet(m));
 
-    private static readonly ProgramSources CutOutLit = new("lit.vert", "lit.frag", static (p, _, _) =>
+    private static readonly ProgramSources CutOutLit = new("lit.vert", "lit.frag", static (p, m, _) =>
     {
-        p.SetFloat("_AlphaTest", 1f);
+        SetShininess(p, m);
         p.SetVector("_Tint", Vector4.One);
         p.SetFloat("_Occlusion", 1f);
-        p.SetFloat("_EmissionOn", 0f);
-        p.SetFloat("_FlipBackNormals", 1f);
-    });
+    }, static m => ProgramFeatures.AlphaTest | Glossy(m) | TwoSidedSheet(m));
 
     private static readonly ProgramSources Leaves = new("lit.vert", "lit.frag", static (p, m, _) =>
     {
-        p.SetFloat("_AlphaTest", 1f);
+        SetShininess(p, m);
         p.SetVector("_Tint", m.GetVector("_MainTint"));
         // The ambient share darkens with the occlusion setting, as in soft-occlusion foliage.
         p.SetFloat("_Occlusion", 1f - 0.5f * Math.Clamp(m.GetFloat("_AO"), 0f, 1f));
-        p.SetFloat("_EmissionOn", 0f);
-        // Foliage normals point away from the crown's centre and hold from either side.
-        p.SetFloat("_FlipBackNormals", 0f);
-    });
+    }, static m => ProgramFeatures.AlphaTest | Glossy(m)); // foliage normals point away from the crown's centre and hold from either side
 
-    private static readonly ProgramSources Unlit = new("lit.vert", "unlit.frag", static (p, m, _) => p.SetFloat("_AlphaTest", m.IsCutOut ? 1f : 0f));
+    private static readonly ProgramSources Unlit = new("lit.vert", "unlit.frag", Features: static m => m.IsCutOut ? ProgramFeatures.AlphaTest : 0);
 
-    private static readonly ProgramSources SingleColor = new("lit.vert", "unlit.frag", static (p, m, _) =>
-    {
-        p.SetFloat("_AlphaTest", 0f);
-        p.SetVector("_Color", m.GetVector("_outLineColor"));
-    });
+    private static readonly ProgramSources SingleColor = new("lit.vert", "unlit.frag", static (p, m, _) => p.SetVector("_Color", m.GetVector("_outLineColor")));
+
+    /// <summary>The highlight narrows from a broad sheen at glossiness 0 to a sharp spot at 1.</summary>
+    private static void SetShininess(GlProgram p, Material m) => p.SetFloat("_Shininess", MathF.Pow(2f, 10f * m.GetFloat("_Glossiness") + 1f));
+
+    private static ProgramFeatures Glossy(Material m) => m.GetFloat("_Glossiness") > 0f ? ProgramFeatures.Specular : 0;
+
+    /// <summary>Back faces are drawn (and lit as the sheet's other side) only where the material turns culling off.</summary>
+    private static ProgramFeatures TwoSidedSheet(Material m) => RaylibGraphics.CullOf(m) != CullMode.Back ? ProgramFeatures.FlipBackNormals : 0;
 
     private static readonly ProgramSources Text = new("lit.vert", "text.frag");
 

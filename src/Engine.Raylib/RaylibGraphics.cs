@@ -16,7 +16,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 {
     private const int ShadowUnit = 7;
 
-    private readonly Dictionary<(string shader, int pass), GlProgram> m_programs = new();
+    private readonly Dictionary<(string shader, int pass, ProgramFeatures features), GlProgram> m_programs = new();
     private readonly Dictionary<string, GlProgram> m_internal = new();
     private readonly List<GpuMesh> m_meshes = new();
     private readonly GpuTextures m_textures = new();
@@ -176,7 +176,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         var pieces = gpu.SubMeshes[subMesh];
         if (pieces.Length == 0) return;
         var shader = material.Shader;
-        var program = Program(shader, pass);
+        var sources = ProgramSources.For(shader, pass);
+        var features = sources.Features?.Invoke(material) ?? ProgramFeatures.None;
+        if (shader.IsLit) features |= LightFeatures(lights);
+        var program = Program(shader, pass, features);
 
         if (program != m_current)
         {
@@ -256,9 +259,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
                 Rlgl.DisableDepthMask();
                 break;
         }
-        // "_Cull" on the material (0 off, 1 front, 2 back) overrides the shader, as two-sided model materials need.
-        var cull = material.HasProperty("_Cull") ? (CullMode)Math.Clamp((int)material.GetFloat("_Cull"), 0, 2) : shader.Cull;
-        switch (cull)
+        switch (CullOf(material))
         {
             case CullMode.Off:
                 Rlgl.DisableBackfaceCulling();
@@ -272,6 +273,28 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
                 Rlgl.SetCullFace(0);
                 break;
         }
+    }
+
+    /// <summary>"_Cull" on the material (0 off, 1 front, 2 back) overrides the shader, as two-sided model materials need.</summary>
+    internal static CullMode CullOf(Material material)
+        => material.HasProperty("_Cull") ? (CullMode)Math.Clamp((int)material.GetFloat("_Cull"), 0, 2) : material.Shader.Cull;
+
+    /// <summary>Which light parts a lit draw's program needs: the main light first (with its shadow), then any others.</summary>
+    private ProgramFeatures LightFeatures(in LightIndices lights)
+    {
+        var all = m_lighting?.Lights;
+        if (all is null || lights.Count == 0) return ProgramFeatures.None;
+        var features = ProgramFeatures.None;
+        var others = lights.Count;
+        if (all[lights[0]].Type == LightType.Directional)
+        {
+            features |= ProgramFeatures.Sun;
+            others--;
+            if (lights.ReceiveShadows && m_lighting is { Shadows: true } && m_shadowMap.DepthTexture != 0)
+                features |= m_lighting.ShadowSoftness > 0f ? ProgramFeatures.Shadows | ProgramFeatures.SoftShadows : ProgramFeatures.Shadows;
+        }
+        if (others > 0) features |= ProgramFeatures.MoreLights;
+        return features;
     }
 
     private void SendMaterial(GlProgram p, Material m, int pass, Texture? mainTexture)
@@ -337,16 +360,15 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         p.SetVectors("_LightDir", dir);
         p.SetVectors("_LightColor", col);
         p.SetVectors("_LightParams", par);
-        p.SetFloat("_ShadowOn", lights.ReceiveShadows && m_lighting is { Shadows: true } ? 1f : 0f);
     }
 
-    private GlProgram Program(Shader shader, int pass)
+    private GlProgram Program(Shader shader, int pass, ProgramFeatures features)
     {
-        if (m_programs.TryGetValue((shader.Name, pass), out var p)) return p;
+        if (m_programs.TryGetValue((shader.Name, pass, features), out var p)) return p;
         if (pass < 0 || pass >= shader.PassCount) throw new ArgumentOutOfRangeException(nameof(pass), $"the shader '{shader.Name}' has {shader.PassCount} passes");
         var sources = ProgramSources.For(shader, pass);
-        p = new GlProgram(sources.Vertex, sources.Fragment);
-        m_programs[(shader.Name, pass)] = p;
+        p = new GlProgram(sources.Vertex, sources.Fragment, features.Defines());
+        m_programs[(shader.Name, pass, features)] = p;
         return p;
     }
 
@@ -458,7 +480,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.DrawRenderBatchActive();
         material ??= m_copy;
         var shader = material.Shader;
-        var program = Program(shader, shader.IsImageEffect ? pass : 0);
+        var programPass = shader.IsImageEffect ? pass : 0;
+        var program = Program(shader, programPass, ProgramSources.For(shader, programPass).Features?.Invoke(material) ?? ProgramFeatures.None);
         BindTarget(destination);
         Rlgl.Viewport((int)screenRect.X, (int)screenRect.Y, (int)screenRect.Width, (int)screenRect.Height);
         Rlgl.DisableDepthTest();

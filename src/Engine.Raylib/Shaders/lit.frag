@@ -1,6 +1,8 @@
 #version 330
-// Lambert diffuse with a Blinn-Phong highlight from up to four lights, the ambient colour, emission and
-// the main directional light's shadow. Cut-out and two-sided variants through uniforms.
+// Lambert diffuse with a Blinn-Phong highlight from the main directional light (SUN, with its shadow:
+// SHADOWS) and up to four lights in all (MORE_LIGHTS), the ambient colour and emission. What a draw does
+// not use is compiled out rather than switched by uniforms: a software rasteriser pays for both sides
+// of a branch, and a discard anywhere in a program defers the depth writes of every draw made with it.
 in vec3 fragPos;
 in vec3 fragNormal;
 in vec2 fragUV;
@@ -10,12 +12,10 @@ uniform sampler2D _MainTex;
 uniform vec4 _Color;
 uniform vec4 _Tint;
 uniform vec4 _EmissionColor;
-uniform float _EmissionOn;
 uniform float _Glossiness;
+uniform float _Shininess;  // the highlight's exponent, from the glossiness
 uniform float _Cutoff;
-uniform float _AlphaTest;
 uniform float _Occlusion;
-uniform float _FlipBackNormals; // 1: a back face is lit as the other side of a sheet; 0: as the mesh's normals say (foliage)
 
 uniform vec3 _Ambient;
 uniform vec3 _ViewPos;
@@ -25,25 +25,57 @@ uniform vec4 _LightDir[4];    // xyz direction the light shines along
 uniform vec4 _LightColor[4];  // rgb colour × intensity
 uniform vec4 _LightParams[4]; // range, cos outer half angle, cos inner half angle
 
-uniform float _ShadowOn;
-
 out vec4 finalColor;
 
+#ifdef SHADOWS
 #include "shadow.glsl"
+#endif
+
+// One light's diffuse share, and its highlight where the material is glossy.
+void addLight(vec3 n, vec3 v, vec3 l, vec3 color, float attenuation, inout vec3 diffuse, inout vec3 specular)
+{
+    float ndl = max(dot(n, l), 0.0);
+    diffuse += color * ndl * attenuation;
+#ifdef SPECULAR
+    vec3 h = normalize(l + v);
+    specular += color * (pow(max(dot(n, h), 0.0), _Shininess) * attenuation * _Glossiness * 0.5 * float(ndl > 0.0));
+#endif
+}
 
 void main()
 {
     vec4 albedo = texture(_MainTex, fragUV) * _Color * _Tint * fragColor;
-    if (_AlphaTest > 0.5 && albedo.a < _Cutoff) discard;
+#ifdef ALPHA_TEST
+    if (albedo.a < _Cutoff) discard;
+#endif
 
     vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing && _FlipBackNormals > 0.5) n = -n;
-    vec3 v = normalize(_ViewPos - fragPos);
+#ifdef FLIP_BACK_NORMALS
+    // A back face is lit as the other side of a sheet (foliage keeps the normals its mesh gives).
+    n = gl_FrontFacing ? n : -n;
+#endif
+    vec3 v = vec3(0.0);
+#ifdef SPECULAR
+    v = normalize(_ViewPos - fragPos);
+#endif
     vec3 diffuse = _Ambient * _Occlusion;
     vec3 specular = vec3(0.0);
-    float shininess = exp2(10.0 * _Glossiness + 1.0);
 
-    for (int i = 0; i < 4; i++)
+    int first = 0;
+#ifdef SUN
+    {
+        vec3 l = -_LightDir[0].xyz;
+        float attenuation = 1.0;
+#ifdef SHADOWS
+        attenuation = shadowFactor(fragPos, n, l, _ViewPos);
+#endif
+        addLight(n, v, l, _LightColor[0].rgb, attenuation, diffuse, specular);
+        first = 1;
+    }
+#endif
+
+#ifdef MORE_LIGHTS
+    for (int i = first; i < 4; i++)
     {
         if (i >= _LightCount) break;
         vec3 l;
@@ -62,17 +94,13 @@ void main()
             if (_LightPos[i].w == 0.0)
                 attenuation *= smoothstep(_LightParams[i].y, max(_LightParams[i].z, _LightParams[i].y + 1e-4), dot(-l, _LightDir[i].xyz));
         }
-        float ndl = max(dot(n, l), 0.0);
-        if (i == 0 && _ShadowOn > 0.5) attenuation *= shadowFactor(fragPos, n, l, _ViewPos);
-        diffuse += _LightColor[i].rgb * ndl * attenuation;
-        if (ndl > 0.0)
-        {
-            vec3 h = normalize(l + v);
-            specular += _LightColor[i].rgb * pow(max(dot(n, h), 0.0), shininess) * attenuation * _Glossiness * 0.5;
-        }
+        addLight(n, v, l, _LightColor[i].rgb, attenuation, diffuse, specular);
     }
+#endif
 
     vec3 rgb = albedo.rgb * diffuse + specular;
-    if (_EmissionOn > 0.5) rgb += _EmissionColor.rgb;
+#ifdef EMISSION
+    rgb += _EmissionColor.rgb;
+#endif
     finalColor = vec4(rgb, albedo.a);
 }

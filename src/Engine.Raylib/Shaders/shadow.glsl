@@ -1,4 +1,4 @@
-// The main directional light's shadow, filtered: the map compares in hardware with linear filtering
+// The main directional light's shadow, filtered (SOFT_SHADOWS): the map compares in hardware with linear filtering
 // (each lookup blends four texels' tests), and four such lookups spread over the softness radius
 // widen the edge into a smooth ramp instead of a staircase of texels. The lookup point is
 // pushed out along the normal by one to two and a half texels, which keeps lit faces free of acne without the large
@@ -19,22 +19,19 @@ float shadowFactor(vec3 worldPos, vec3 n, vec3 l, vec3 eye)
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     p.z -= _ShadowParams.z;
 
-    float lit;
-    float step = _ShadowParams.x * _ShadowParams.w;
-    if (step <= 0.0)
-        lit = texture(_ShadowMap, p);
-    else
-    {
-        // Four filtered lookups on the corners of a square across the radius: as smooth a ramp as a 3×3
-        // grid of them, at under half the texture reads (a software rasteriser spends a fifth of its
-        // frame on these when there are nine).
-        float d = 0.75 * step;
-        lit = texture(_ShadowMap, vec3(p.xy + vec2(-d, -d), p.z))
-            + texture(_ShadowMap, vec3(p.xy + vec2(d, -d), p.z))
-            + texture(_ShadowMap, vec3(p.xy + vec2(-d, d), p.z))
-            + texture(_ShadowMap, vec3(p.xy + vec2(d, d), p.z));
-        lit *= 0.25;
-    }
+#ifdef SOFT_SHADOWS
+    // Four filtered lookups on the corners of a square across the radius: as smooth a ramp as a 3×3
+    // grid of them, at under half the texture reads (a software rasteriser spends a fifth of its
+    // frame on these when there are nine).
+    float d = 0.75 * _ShadowParams.x * _ShadowParams.w;
+    float lit = texture(_ShadowMap, vec3(p.xy + vec2(-d, -d), p.z))
+        + texture(_ShadowMap, vec3(p.xy + vec2(d, -d), p.z))
+        + texture(_ShadowMap, vec3(p.xy + vec2(-d, d), p.z))
+        + texture(_ShadowMap, vec3(p.xy + vec2(d, d), p.z));
+    lit *= 0.25;
+#else
+    float lit = texture(_ShadowMap, p);
+#endif
     float depth = dot(worldPos - eye, _ShadowFade.xyz);
     float fade = 1.0 - smoothstep(_ShadowFade.w * 0.85, _ShadowFade.w, depth);
     return mix(1.0, lit, _ShadowStrength * fade);

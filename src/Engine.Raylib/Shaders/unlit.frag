@@ -1,5 +1,5 @@
 #version 330
-// Colour times texture times vertex colour, no lights; cut-out through a uniform.
+// Colour times texture times vertex colour, no lights; cut-out where ALPHA_TEST is defined.
 in vec3 fragPos;
 in vec3 fragNormal;
 in vec2 fragUV;
@@ -7,7 +7,6 @@ in vec4 fragColor;
 
 uniform sampler2D _MainTex;
 uniform vec4 _Color;
-uniform float _AlphaTest;
 uniform float _Cutoff;
 
 out vec4 finalColor;
@@ -15,6 +14,8 @@ out vec4 finalColor;
 void main()
 {
     vec4 c = texture(_MainTex, fragUV) * _Color * fragColor;
-    if (_AlphaTest > 0.5 && c.a < _Cutoff) discard;
+#ifdef ALPHA_TEST
+    if (c.a < _Cutoff) discard;
+#endif
     finalColor = c;
 }

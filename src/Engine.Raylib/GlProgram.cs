@@ -12,7 +12,7 @@ internal sealed unsafe class GlProgram
 
     public GlProgram(string vertexFile, string fragmentFile, string defines = "")
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSources.Load(vertexFile), ShaderSources.Load(fragmentFile, defines));
+        Shader = RL.LoadShaderFromMemory(ShaderSources.Load(vertexFile, defines), ShaderSources.Load(fragmentFile, defines));
         if (Shader.Id == 0 || Shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException($"the shader program {vertexFile} + {fragmentFile} did not compile{(defines.Length > 0 ? " with " + defines.Replace('\n', ' ').Trim() : "")}");
         ViewProj = Location("matViewProj");

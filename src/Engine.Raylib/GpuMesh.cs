@@ -130,11 +130,11 @@ internal sealed unsafe class GpuMesh
             Buffer(MemoryMarshal.AsBytes(nrm.AsSpan())), Buffer(col));
     }
 
-    private uint Buffer(ReadOnlySpan<byte> data)
+    private uint Buffer(ReadOnlySpan<byte> data, bool dynamic = false)
     {
         fixed (byte* p = data)
         {
-            var id = Rlgl.LoadVertexBuffer(p, data.Length, false);
+            var id = Rlgl.LoadVertexBuffer(p, data.Length, dynamic);
             m_buffers.Add(id);
             return id;
         }
@@ -162,6 +162,45 @@ internal sealed unsafe class GpuMesh
         Rlgl.EnableVertexAttribute(location);
     }
 
+    private uint m_instances;
+    private int m_instanceCapacity;
+
+    /// <summary>
+    /// The copies' matrices for the next instanced draw: one buffer, bound into every piece's vertex
+    /// array as the four columns of the programs' "instanceModel", one matrix per copy.
+    /// </summary>
+    public void SetInstances(ReadOnlySpan<Matrix4x4> matrices)
+    {
+        var bytes = MemoryMarshal.AsBytes(matrices);
+        if (matrices.Length > m_instanceCapacity)
+        {
+            if (m_instances != 0)
+            {
+                Rlgl.UnloadVertexBuffer(m_instances);
+                m_buffers.Remove(m_instances);
+            }
+            m_instanceCapacity = Math.Max(matrices.Length, Math.Max(16, m_instanceCapacity * 2));
+            var room = new byte[m_instanceCapacity * sizeof(Matrix4x4)];
+            bytes.CopyTo(room);
+            m_instances = Buffer(room, dynamic: true);
+            foreach (var vao in m_arrays)
+            {
+                Rlgl.EnableVertexArray(vao);
+                Rlgl.EnableVertexBuffer(m_instances);
+                for (var column = 0u; column < 4; column++)
+                {
+                    var location = ShaderAttributes.InstanceModel + column;
+                    Rlgl.SetVertexAttribute(location, 4, Rlgl.FLOAT, false, sizeof(Matrix4x4), (int)column * 16);
+                    Rlgl.SetVertexAttributeDivisor(location, 1);
+                    Rlgl.EnableVertexAttribute(location);
+                }
+                Rlgl.DisableVertexArray();
+            }
+            return;
+        }
+        fixed (byte* p = bytes) Rlgl.UpdateVertexBuffer(m_instances, p, bytes.Length, 0);
+    }
+
     /// <summary>Freed: the mesh is uploaded anew when next drawn.</summary>
     public bool Released { get; private set; }
 
@@ -172,6 +211,8 @@ internal sealed unsafe class GpuMesh
         foreach (var vbo in m_buffers) Rlgl.UnloadVertexBuffer(vbo);
         m_arrays.Clear();
         m_buffers.Clear();
+        m_instances = 0;
+        m_instanceCapacity = 0;
     }
 }
 
@@ -182,4 +223,7 @@ internal static class ShaderAttributes
     public const uint TexCoord = 1;
     public const uint Normal = 2;
     public const uint Color = 3;
+
+    /// <summary>The first of four locations (one per column) of an instanced program's per-copy matrix.</summary>
+    public const uint InstanceModel = 10;
 }

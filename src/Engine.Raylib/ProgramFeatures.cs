@@ -22,6 +22,8 @@ internal enum ProgramFeatures
     MoreLights = 1 << 6,
     /// <summary>The shadow's edge filtered over the softness radius.</summary>
     SoftShadows = 1 << 7,
+    /// <summary>Many copies in one draw, each with its own matrix from the copies' vertex buffer.</summary>
+    Instanced = 1 << 8,
 }
 
 internal static class ProgramFeatureDefines
@@ -36,6 +38,7 @@ internal static class ProgramFeatureDefines
         (ProgramFeatures.Shadows, "SHADOWS"),
         (ProgramFeatures.MoreLights, "MORE_LIGHTS"),
         (ProgramFeatures.SoftShadows, "SOFT_SHADOWS"),
+        (ProgramFeatures.Instanced, "INSTANCED"),
     ];
 
     /// <summary>The <c>#define</c> lines of these features.</summary>

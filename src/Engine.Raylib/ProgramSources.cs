@@ -10,6 +10,9 @@ namespace Engine.Raylib;
 internal sealed record ProgramSources(string Vertex, string Fragment, Action<GlProgram, Material, int>? Extras = null,
     Func<Material, ProgramFeatures>? Features = null)
 {
+    /// <summary>Whether the program can draw many copies in one call (the mesh vertex program takes per-copy matrices).</summary>
+    public bool TakesInstances => Vertex == "lit.vert";
+
     private static readonly ProgramSources Lit = new("lit.vert", "lit.frag", static (p, m, _) =>
     {
         SetShininess(p, m);

@@ -37,7 +37,9 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (no OpenGL 3.3?)");
         s_open = true;
         Renderer = SoftwareRasterizer.RendererName();
-        if (msaa && !settings.MsaaOnSoftware && SoftwareRasterizer.IsSoftware(Renderer))
+        var drawnInSoftware = SoftwareRasterizer.IsSoftware(Renderer);
+        if (drawnInSoftware) NativeHeap.KeepFreedMemory();
+        if (msaa && !settings.MsaaOnSoftware && drawnInSoftware)
         {
             // The guess was wrong: the samples stay, but each pixel is rasterised once.
             SoftwareRasterizer.DisableMultisampling();
@@ -49,6 +51,7 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
         m_title = settings.Title;
         if (settings.FullScreen) FullScreen = true;
         Graphics = new RaylibGraphics();
+        if (drawnInSoftware) Graphics.DrawsPerFlush = SoftwareRasterizer.DrawsPerFlush;
         UseRendererFontForUI();
     }
 

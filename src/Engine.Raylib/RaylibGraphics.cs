@@ -32,6 +32,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private bool m_inView;
     private bool m_inShadowPass;
     private bool m_disposed;
+    private int m_drawsSinceFlush;
 
     internal RaylibGraphics()
     {
@@ -61,6 +62,23 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFinish")]
     private static extern void GlFinish();
+
+    /// <summary>
+    /// Draws after which the recorded work goes to the rasteriser, 0 for never. A software rasteriser
+    /// starts on a frame only when it is flushed; handing it the frame in pieces lets its threads shade
+    /// the first draws while this thread still records the rest, instead of all of it after the last.
+    /// </summary>
+    internal int DrawsPerFlush { get; set; }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
+    private static extern void GlFlush();
+
+    private void FlushNowAndThen()
+    {
+        if (DrawsPerFlush <= 0 || ++m_drawsSinceFlush < DrawsPerFlush) return;
+        m_drawsSinceFlush = 0;
+        GlFlush();
+    }
 
     // ---- views ----
 
@@ -169,15 +187,49 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, int pass, in Matrix4x4 localToWorld, in LightIndices lights)
     {
+        if (Prepare(mesh, subMesh, material, pass, lights, ProgramFeatures.None) is not (var program, var pieces)) return;
+        program.SetMatrix(program.Model, localToWorld);
+        if (program.Normal >= 0)
+        {
+            // Normals take the inverse transpose, so that stretched objects keep them at right angles.
+            Matrix4x4.Invert(localToWorld, out var inv);
+            program.SetMatrix(program.Normal, Matrix4x4.Transpose(inv));
+        }
+        DrawPieces(pieces);
+        FlushNowAndThen();
+    }
+
+    public void DrawMeshInstances(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld, in LightIndices lights)
+    {
+        if (!ProgramSources.For(material.Shader, 0).TakesInstances)
+        {
+            foreach (ref readonly var m in localToWorld) DrawMesh(mesh, subMesh, material, 0, m, lights);
+            return;
+        }
+        if (Prepare(mesh, subMesh, material, 0, lights, ProgramFeatures.Instanced) is not (_, var pieces)) return;
+        var gpu = Upload(mesh);
+        gpu.SetInstances(localToWorld);
+        foreach (var piece in pieces)
+        {
+            Rlgl.EnableVertexArray(piece.Vao);
+            Rlgl.DrawVertexArrayElementsInstanced(0, piece.IndexCount, null, localToWorld.Length);
+        }
+        FlushNowAndThen();
+    }
+
+    /// <summary>The program and the state of a draw set; null when the sub-mesh has nothing to draw.</summary>
+    private (GlProgram Program, GpuMesh.Piece[] Pieces)? Prepare(Mesh mesh, int subMesh, Material material, int pass,
+        in LightIndices lights, ProgramFeatures extra)
+    {
         if (!m_inView) throw new InvalidOperationException("meshes are drawn inside a view");
         if (m_skyPending && material.IsTransparent) DrawSky();
         var gpu = Upload(mesh);
-        if ((uint)subMesh >= (uint)gpu.SubMeshes.Length) return;
+        if ((uint)subMesh >= (uint)gpu.SubMeshes.Length) return null;
         var pieces = gpu.SubMeshes[subMesh];
-        if (pieces.Length == 0) return;
+        if (pieces.Length == 0) return null;
         var shader = material.Shader;
         var sources = ProgramSources.For(shader, pass);
-        var features = sources.Features?.Invoke(material) ?? ProgramFeatures.None;
+        var features = (sources.Features?.Invoke(material) ?? ProgramFeatures.None) | extra;
         if (shader.IsLit) features |= LightFeatures(lights);
         var program = Program(shader, pass, features);
 
@@ -208,15 +260,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             SendLights(program, lights);
             program.LastLights = lights;
         }
-
-        program.SetMatrix(program.Model, localToWorld);
-        if (program.Normal >= 0)
-        {
-            // Normals take the inverse transpose, so that stretched objects keep them at right angles.
-            Matrix4x4.Invert(localToWorld, out var inv);
-            program.SetMatrix(program.Normal, Matrix4x4.Transpose(inv));
-        }
-        DrawPieces(pieces);
+        return (program, pieces);
     }
 
     /// <summary>The camera's canvases, in its view's target and viewport, their pixels being the camera's.</summary>

@@ -14,6 +14,9 @@ internal static class SoftwareRasterizer
     private const int GlRenderer = 0x1F01;
     private const int GlMultisample = 0x809D;
 
+    /// <summary>How often a frame goes to the rasteriser's threads while it is recorded (measured in the world benchmark: 60 and 150 alike).</summary>
+    public const int DrawsPerFlush = 64;
+
     /// <summary>The guess before the window opens.</summary>
     public static bool Expected()
     {

@@ -127,7 +127,7 @@ internal static class WorldBenchmark
         var frameMs = watch.Elapsed.TotalMilliseconds / Math.Max(1, stats.Frames);
         var n = Math.Max(1, stats.Frames);
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  breakdown with cars (the device waited for after each pass; {frameMs:0.0} ms a frame): {stats.Draws / n} draws, {stats.Vertices / n} vertices in view, {stats.ShadowDraws / n} shadow draws;"));
+            $"  breakdown with cars (the device waited for after each pass; {frameMs:0.0} ms a frame): {stats.Draws / n} draws in {stats.DrawCalls / n} calls, {stats.Vertices / n} vertices in view, {stats.ShadowDraws / n} shadow draws;"));
         Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"  ms a frame: shadow {stats.ShadowMs / n:0.00}, opaque {stats.OpaqueMs / n:0.00}, transparent {stats.TransparentMs / n:0.00}, secondary cameras {stats.SecondaryCamerasMs / n:0.00}, UI {stats.UiMs / n:0.00}, fixed steps {stats.FixedStepsMs / n:0.00}"));
         world.SetMinimap(true);

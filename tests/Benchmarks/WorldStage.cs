@@ -21,6 +21,7 @@ internal sealed class WorldStage
 {
     private const float DriverHeight = 1.2f;
     private const float CameraKmh = 40f;
+    private const int UIDrawLineLayer = 8;
 
     private List<AICar> m_cars = new();
     private SceneObject m_minimapCamera = null!;
@@ -134,6 +135,8 @@ internal sealed class WorldStage
         var camera = new SceneObject("Main Camera") { Tag = Camera.MainCameraTag };
         var c = camera.AddComponent<Camera>();
         c.NearClipPlane = 0.2f;
+        // As the driving cameras: the minimap's route line is for its top camera only.
+        c.CullingMask = ~(1 << UIDrawLineLayer);
         camera.AddComponent<PathRider>().Init(path.ToArray(), CameraKmh / 3.6f, DriverHeight);
     }
 

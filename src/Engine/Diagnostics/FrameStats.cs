@@ -24,6 +24,9 @@ public sealed class FrameStats
     /// <summary>Sub-meshes drawn by cameras that draw on the screen.</summary>
     public long Draws { get; internal set; }
 
+    /// <summary>The device calls those draws took: copies of one small mesh go in one call.</summary>
+    public long DrawCalls { get; internal set; }
+
     /// <summary>Vertices of the meshes those cameras drew (each renderer's mesh once per view).</summary>
     public long Vertices { get; internal set; }
 
@@ -45,7 +48,7 @@ public sealed class FrameStats
     public void Reset()
     {
         Frames = 0;
-        Draws = Vertices = ShadowDraws = 0;
+        Draws = DrawCalls = Vertices = ShadowDraws = 0;
         ShadowMs = OpaqueMs = TransparentMs = SecondaryCamerasMs = UiMs = FixedStepsMs = 0;
     }
 

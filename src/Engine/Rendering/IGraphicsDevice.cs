@@ -27,6 +27,15 @@ public interface IGraphicsDevice
     void DrawMesh(Mesh mesh, int subMesh, Material material, int pass, in Matrix4x4 localToWorld, in LightIndices lights);
 
     /// <summary>
+    /// Copies of one mesh with one material and lighting (pass 0), one per matrix, in one call where the
+    /// device can; otherwise one draw each, in order.
+    /// </summary>
+    void DrawMeshInstances(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld, in LightIndices lights)
+    {
+        foreach (ref readonly var m in localToWorld) DrawMesh(mesh, subMesh, material, 0, m, lights);
+    }
+
+    /// <summary>
     /// What the camera's picture holds besides its renderers (its camera canvases), drawn over them at the
     /// end of its view, before its image effects; a device without such drawing leaves it out.
     /// </summary>

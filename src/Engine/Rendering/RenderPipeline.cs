@@ -19,6 +19,8 @@ internal sealed class RenderPipeline(RenderWorld world)
     private readonly List<Camera> m_cameras = new();
     private readonly List<DrawItem> m_items = new();
     private readonly List<(long key, float distance, int index)> m_order = new();
+    private readonly List<LightIndices> m_drawLights = new();
+    private readonly CopyBatches m_copies = new();
     private readonly List<IImageEffect> m_effects = new();
     private readonly Plane[] m_planes = new Plane[6];
     private readonly LightingState m_lighting = new();
@@ -168,26 +170,36 @@ internal sealed class RenderPipeline(RenderWorld world)
             var vertices = Collect(camera, view * projection);
             Sort(eye);
             var items = CollectionsMarshal.AsSpan(m_items);
-            var transparentFrom = m_order.Count;
+            var opaque = 0;
+            while (opaque < m_order.Count && m_order[opaque].key >> 40 <= LastOpaqueQueue) opaque++;
+            foreach (var (_, _, index) in m_order)
+            {
+                ref readonly var item = ref items[index];
+                m_drawLights.Add(item.Material.Shader.IsLit ? PickLights(item) : default);
+            }
+            var lights = CollectionsMarshal.AsSpan(m_drawLights);
+            m_copies.Gather(items, m_order, opaque, lights);
+            var calls = 0;
             for (var i = 0; i < m_order.Count; i++)
             {
-                var (key, _, index) = m_order[i];
-                ref readonly var item = ref items[index];
-                if (transparentFrom == m_order.Count && key >> 40 > LastOpaqueQueue)
+                if (i == opaque) start = EndOpaque(stats, device, start);
+                ref readonly var item = ref items[m_order[i].index];
+                if (m_copies.InGroup(i, out var copies))
                 {
-                    transparentFrom = i;
-                    start = EndOpaque(stats, device, start);
+                    if (copies.IsEmpty) continue;
+                    device.DrawMeshInstances(item.Mesh, item.SubMesh, item.Material, copies, lights[i]);
                 }
-                var lights = item.Material.Shader.IsLit ? PickLights(item) : default;
-                device.DrawMesh(item.Mesh, item.SubMesh, item.Material, 0, item.World, lights);
+                else device.DrawMesh(item.Mesh, item.SubMesh, item.Material, 0, item.World, lights[i]);
+                calls++;
             }
-            if (transparentFrom == m_order.Count) start = EndOpaque(stats, device, start);
+            if (opaque == m_order.Count) start = EndOpaque(stats, device, start);
             device.DrawOverlays(camera);
             if (!m_secondary)
             {
                 if (stats.WaitForDevice) device.Finish();
                 stats.TransparentMs += FrameStats.Since(start);
                 stats.Draws += m_order.Count;
+                stats.DrawCalls += calls;
                 stats.Vertices += vertices;
             }
         }
@@ -196,6 +208,8 @@ internal sealed class RenderPipeline(RenderWorld world)
             device.EndView();
             m_items.Clear();
             m_order.Clear();
+            m_drawLights.Clear();
+            m_copies.Clear();
         }
     }
 

@@ -14,6 +14,9 @@ public sealed class RecordingDevice : IGraphicsDevice
     public readonly List<(Texture source, RenderTexture? destination, Material? material, int pass, Rect rect)> Blits = new();
     public readonly List<string> Calls = new();
 
+    /// <summary>Each call that drew copies together, with the index of its first copy in <see cref="Draws"/>.</summary>
+    public readonly List<(Mesh mesh, Material material, int first, int count)> CopyCalls = new();
+
     /// <summary>Each camera's overlay pass, with the UI commands of that camera the frame's draw list held then.</summary>
     public readonly List<(Camera camera, int commands)> Overlays = new();
     public LightingState? Lighting;
@@ -30,6 +33,13 @@ public sealed class RecordingDevice : IGraphicsDevice
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, int pass, in Matrix4x4 localToWorld, in LightIndices lights)
         => Draws.Add(new Draw(mesh, subMesh, material, pass, localToWorld, lights, Views.Count - 1));
+
+    /// <summary>The copies go into <see cref="Draws"/> one by one too, so tests of what is drawn see every copy.</summary>
+    public void DrawMeshInstances(Mesh mesh, int subMesh, Material material, ReadOnlySpan<Matrix4x4> localToWorld, in LightIndices lights)
+    {
+        CopyCalls.Add((mesh, material, Draws.Count, localToWorld.Length));
+        foreach (var m in localToWorld) DrawMesh(mesh, subMesh, material, 0, m, lights);
+    }
 
     public void DrawOverlays(Camera camera)
         => Overlays.Add((camera, Engine.UI.UISystem.DrawList?.Commands.Count(c => c.Camera == camera) ?? 0));
@@ -54,6 +64,7 @@ public sealed class RecordingDevice : IGraphicsDevice
     {
         Views.Clear();
         Draws.Clear();
+        CopyCalls.Clear();
         ShadowCasters.Clear();
         Blits.Clear();
         Calls.Clear();

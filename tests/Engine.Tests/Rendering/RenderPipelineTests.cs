@@ -87,6 +87,48 @@ public class RenderPipelineTests
     }
 
     [Fact]
+    public void Opaque_copies_of_a_small_mesh_with_one_material_and_lighting_go_in_one_call_where_the_nearest_stands()
+    {
+        var (host, device, _) = Start();
+        using var __ = host;
+        QualitySettings.SetQualityLevel(3);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Shadows = LightShadows.Hard;
+        var stone = new Material(Shader.Find("Standard")!);
+        var far = Box(new Vector3(0, 0, 20), material: stone);
+        var nearest = Box(new Vector3(1, 0, 2), material: stone);
+        var middle = Box(new Vector3(-1, 0, 8), material: stone);
+        var other = Box(new Vector3(0, 0, 5), material: new Material(stone));
+        var unshadowed = Box(new Vector3(2, 0, 6), material: stone);
+        unshadowed.ReceiveShadows = false;
+        // Big meshes stay single, and so do transparent copies (they go far to near).
+        var big = new Mesh { Vertices = new Vector3[CopyBatches.MaxVertices + 1] };
+        big.Triangles = [0, 1, 2];
+        MeshRenderer Big(Vector3 at)
+        {
+            var r = Box(at, material: stone);
+            r.GetComponent<MeshFilter>()!.SharedMesh = big;
+            return r;
+        }
+        var bigNear = Big(new Vector3(0, 1, 3));
+        var bigFar = Big(new Vector3(0, 1, 30));
+        var glass = new Material(Shader.Find("Custom/Transparency")!);
+        var glassNear = Box(new Vector3(0, -1, 4), material: glass);
+        var glassFar = Box(new Vector3(0, -1, 12), material: glass);
+        host.Frame();
+
+        var call = Assert.Single(device.CopyCalls);
+        Assert.Same(stone, call.material);
+        Assert.Equal(3, call.count);
+        Assert.Equal(
+            [nearest, middle, far, bigNear, other, unshadowed, bigFar, glassFar, glassNear],
+            device.Draws.Select(d => Array.Find([far, nearest, middle, other, unshadowed, bigNear, bigFar, glassNear, glassFar],
+                r => r.Transform.Position == d.World.Translation)));
+        Assert.Equal(0, call.first);
+    }
+
+    [Fact]
     public void A_renderer_draws_one_sub_mesh_per_material_and_repeats_the_last_for_extra_materials()
     {
         var (host, device, _) = Start();

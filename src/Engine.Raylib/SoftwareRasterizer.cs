@@ -14,7 +14,11 @@ internal static class SoftwareRasterizer
     private const int GlRenderer = 0x1F01;
     private const int GlMultisample = 0x809D;
 
-    /// <summary>How often a frame goes to the rasteriser's threads while it is recorded (measured in the world benchmark: 60 and 150 alike).</summary>
+    /// <summary>
+    /// How often a frame goes to the rasteriser's threads while it is recorded. The subject-3 place takes
+    /// about 75 calls a frame (copies drawn together), so this hands it over once midway; never handing
+    /// it over measured 10–20 % slower in the world benchmark, every 16 or 32 calls no faster.
+    /// </summary>
     public const int DrawsPerFlush = 64;
 
     /// <summary>The guess before the window opens.</summary>

@@ -51,7 +51,7 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
         m_title = settings.Title;
         if (settings.FullScreen) FullScreen = true;
         Graphics = new RaylibGraphics();
-        if (drawnInSoftware) Graphics.DrawsPerFlush = SoftwareRasterizer.DrawsPerFlush;
+        if (drawnInSoftware) Graphics.FlushEvery(SoftwareRasterizer.FlushInterval);
         UseRendererFontForUI();
     }
 

@@ -32,14 +32,14 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private bool m_inView;
     private bool m_inShadowPass;
     private bool m_disposed;
-    private int m_drawsSinceFlush;
+    private long m_lastFlush;
 
     internal RaylibGraphics()
     {
         m_ui = new UIRenderer(m_textures, () => Internal("ui-grey", "ui.vert", "ui_grey.frag"));
     }
 
-    internal void BeginFrame() { }
+    internal void BeginFrame() => PieceHandedOver();
 
     /// <summary>The UI's overlay canvases and GUI pass, over the cameras' picture, before the frame is shown.</summary>
     internal void EndFrame()
@@ -64,21 +64,30 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private static extern void GlFinish();
 
     /// <summary>
-    /// Draws after which the recorded work goes to the rasteriser, 0 for never. A software rasteriser
-    /// starts on a frame only when it is flushed; handing it the frame in pieces lets its threads shade
-    /// the first draws while this thread still records the rest, instead of all of it after the last.
+    /// How long this thread records draws before they go to the rasteriser (never unless set). A software
+    /// rasteriser starts on a frame only when it is flushed; handing it the frame in pieces lets its
+    /// threads shade the first draws while this thread still records the rest, instead of all of it after
+    /// the last. Pieces of recording time rather than of draw counts: a draw of many copies takes as long
+    /// to record as dozens of single ones.
     /// </summary>
-    internal int DrawsPerFlush { get; set; }
+    internal void FlushEvery(TimeSpan interval) => m_flushTicks = (long)(interval.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+
+    private long m_flushTicks;
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glFlush")]
     private static extern void GlFlush();
 
     private void FlushNowAndThen()
     {
-        if (DrawsPerFlush <= 0 || ++m_drawsSinceFlush < DrawsPerFlush) return;
-        m_drawsSinceFlush = 0;
+        if (m_flushTicks <= 0) return;
+        var now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (now - m_lastFlush < m_flushTicks) return;
+        m_lastFlush = now;
         GlFlush();
     }
+
+    /// <summary>The recording starts a new piece: at a frame's start, and where binding another target hands the work over anyway.</summary>
+    private void PieceHandedOver() => m_lastFlush = System.Diagnostics.Stopwatch.GetTimestamp();
 
     // ---- views ----
 
@@ -91,6 +100,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         m_viewSerial++;
         m_viewProj = view.WorldToView * view.Projection;
         m_current = null;
+        PieceHandedOver();
 
         BindTarget(view.Target);
         Rlgl.Viewport(view.ViewportX, view.ViewportY, view.ViewportWidth, view.ViewportHeight);
@@ -469,6 +479,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.DisableColorBlend();
         m_shadowViewProj = worldToLightClip;
         m_current = null;
+        PieceHandedOver();
         ShadowProgram(cutOut: false);
     }
 
@@ -494,6 +505,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         }
         p.SetMatrix(p.Model, localToWorld);
         DrawPieces(gpu.SubMeshes[subMesh]);
+        FlushNowAndThen();
     }
 
     /// <summary>The caster program, switched only when a cut-out caster follows a solid one or the other way round.</summary>

@@ -15,11 +15,12 @@ internal static class SoftwareRasterizer
     private const int GlMultisample = 0x809D;
 
     /// <summary>
-    /// How often a frame goes to the rasteriser's threads while it is recorded. The subject-3 place takes
-    /// about 75 calls a frame (copies drawn together), so this hands it over once midway; never handing
-    /// it over measured 10–20 % slower in the world benchmark, every 16 or 32 calls no faster.
+    /// How often a frame goes to the rasteriser's threads while it is recorded. In the world benchmark
+    /// every half millisecond of recording was a little faster than every 64 calls, whose pieces came
+    /// wherever the count fell in the frame; every quarter millisecond was no faster, after every call
+    /// slower (each piece ends with the threads waiting for each other).
     /// </summary>
-    public const int DrawsPerFlush = 64;
+    public static readonly TimeSpan FlushInterval = TimeSpan.FromMilliseconds(0.5);
 
     /// <summary>The guess before the window opens.</summary>
     public static bool Expected()

@@ -67,7 +67,7 @@ void main()
         vec3 l = -_LightDir[0].xyz;
         float attenuation = 1.0;
 #ifdef SHADOWS
-        attenuation = shadowFactor(fragPos, n, l, _ViewPos);
+        attenuation = shadowFactor();
 #endif
         addLight(n, v, l, _LightColor[0].rgb, attenuation, diffuse, specular);
         first = 1;

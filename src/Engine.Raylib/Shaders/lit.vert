@@ -19,6 +19,31 @@ out vec3 fragNormal;
 out vec2 fragUV;
 out vec4 fragColor;
 
+#ifdef SHADOWS
+// The main light's shadow map is an orthographic view, so a point's place in it is an affine function of
+// the point: worked out per vertex, it interpolates to each pixel exactly, as does the depth along the
+// view that fades the shadow out. The push along the normal that keeps lit faces free of acne takes the
+// vertex's normal, which on a flat face is every pixel's.
+uniform mat4 _ShadowMatrix;
+uniform vec4 _ShadowParams; // x filter radius in texels, y normal offset in metres, z depth bias, w texel in map units
+uniform vec4 _ShadowFade;   // xyz the camera's forward, w the shadow distance along it
+uniform vec4 _LightDir[4];
+uniform vec3 _ViewPos;
+out vec3 shadowPos;
+out float shadowDepth;
+
+void placeInShadow(vec3 worldPos, vec3 normal)
+{
+    vec3 n = normalize(normal);
+    float ndl = clamp(dot(n, -_LightDir[0].xyz), 0.0, 1.0);
+    // Faces turned away from the light need the longest push: their depth changes fastest across a texel.
+    vec3 offsetPos = worldPos + n * _ShadowParams.y * (0.5 + 2.0 * sqrt(1.0 - ndl * ndl));
+    vec4 s = _ShadowMatrix * vec4(offsetPos, 1.0);
+    shadowPos = s.xyz / s.w * 0.5 + 0.5;
+    shadowDepth = dot(worldPos - _ViewPos, _ShadowFade.xyz);
+}
+#endif
+
 void main()
 {
 #ifdef INSTANCED
@@ -34,5 +59,8 @@ void main()
     fragNormal = normalMatrix * vertexNormal;
     fragUV = vertexTexCoord * _MainTex_ST.xy + _MainTex_ST.zw;
     fragColor = vertexColor;
+#ifdef SHADOWS
+    placeInShadow(fragPos, fragNormal);
+#endif
     gl_Position = matViewProj * world;
 }

@@ -1,21 +1,19 @@
 // The main directional light's shadow, filtered (SOFT_SHADOWS): the map compares in hardware with linear filtering
 // (each lookup blends four texels' tests), and four such lookups spread over the softness radius
-// widen the edge into a smooth ramp instead of a staircase of texels. The lookup point is
-// pushed out along the normal by one to two and a half texels, which keeps lit faces free of acne without the large
-// depth bias that would lift shadows off their casters. The shadow fades out before its distance ends.
+// widen the edge into a smooth ramp instead of a staircase of texels. The place in the map comes from the
+// vertex program, pushed out along the normal by one to two and a half texels, which keeps lit faces free
+// of acne without the large depth bias that would lift shadows off their casters. The shadow fades out
+// before its distance ends.
 uniform sampler2DShadow _ShadowMap;
-uniform mat4 _ShadowMatrix;
 uniform float _ShadowStrength;
 uniform vec4 _ShadowParams; // x filter radius in texels, y normal offset in metres, z depth bias, w texel in map units
 uniform vec4 _ShadowFade;   // xyz the camera's forward, w the shadow distance along it
+in vec3 shadowPos;
+in float shadowDepth;
 
-float shadowFactor(vec3 worldPos, vec3 n, vec3 l, vec3 eye)
+float shadowFactor()
 {
-    float ndl = clamp(dot(n, l), 0.0, 1.0);
-    // Faces turned away from the light need the longest push: their depth changes fastest across a texel.
-    vec3 offsetPos = worldPos + n * _ShadowParams.y * (0.5 + 2.0 * sqrt(1.0 - ndl * ndl));
-    vec4 s = _ShadowMatrix * vec4(offsetPos, 1.0);
-    vec3 p = s.xyz / s.w * 0.5 + 0.5;
+    vec3 p = shadowPos;
     if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
     p.z -= _ShadowParams.z;
 
@@ -32,7 +30,6 @@ float shadowFactor(vec3 worldPos, vec3 n, vec3 l, vec3 eye)
 #else
     float lit = texture(_ShadowMap, p);
 #endif
-    float depth = dot(worldPos - eye, _ShadowFade.xyz);
-    float fade = 1.0 - smoothstep(_ShadowFade.w * 0.85, _ShadowFade.w, depth);
+    float fade = 1.0 - smoothstep(_ShadowFade.w * 0.85, _ShadowFade.w, shadowDepth);
     return mix(1.0, lit, _ShadowStrength * fade);
 }

@@ -175,7 +175,7 @@ internal sealed class RenderPipeline(RenderWorld world)
             foreach (var (_, _, index) in m_order)
             {
                 ref readonly var item = ref items[index];
-                m_drawLights.Add(item.Material.Shader.IsLit ? PickLights(item) : default);
+                m_drawLights.Add(item.Material.Shader.IsLit ? PickLights(item, eye) : default);
             }
             var lights = CollectionsMarshal.AsSpan(m_drawLights);
             m_copies.Gather(items, m_order, opaque, lights);
@@ -348,9 +348,12 @@ internal sealed class RenderPipeline(RenderWorld world)
     }
 
     /// <summary>The main directional light, then the point and spot lights whose range reaches the draw, nearest first.</summary>
-    private LightIndices PickLights(in DrawItem item)
+    private LightIndices PickLights(in DrawItem item, Vector3 eye)
     {
-        var result = new LightIndices { ReceiveShadows = m_lighting.Shadows && item.Renderer.ReceiveShadows };
+        var result = new LightIndices
+        {
+            ReceiveShadows = m_lighting.Shadows && item.Renderer.ReceiveShadows && !BeyondShadows(item.Renderer.Bounds, eye),
+        };
         var lights = m_lighting.Lights;
         var layer = 1 << item.Renderer.SceneObject.Layer;
         if (m_lighting.MainLight >= 0 && (m_mainLight!.CullingMask & layer) != 0) result.Add(m_lighting.MainLight);
@@ -370,6 +373,17 @@ internal sealed class RenderPipeline(RenderWorld world)
         }
         for (var k = 0; k < n && result.Count < LightIndices.Max; k++) result.Add(near[k].i);
         return result;
+    }
+
+    /// <summary>
+    /// Whether all of the bounds lie past the shadow's distance along the view, where it has faded out:
+    /// such a draw is shaded without the shadow's lookups, which would all come to nothing.
+    /// </summary>
+    private bool BeyondShadows(in Bounds bounds, Vector3 eye)
+    {
+        var forward = m_lighting.ShadowViewForward;
+        var nearest = Vector3.Dot(bounds.Center - eye, forward) - Vector3.Dot(bounds.Extents, Vector3.Abs(forward));
+        return nearest >= m_lighting.ShadowDistance;
     }
 
     private static void Insert(Span<(float d, int i)> near, ref int n, float d, int i)

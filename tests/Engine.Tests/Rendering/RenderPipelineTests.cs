@@ -210,6 +210,32 @@ public class RenderPipelineTests
     }
 
     [Fact]
+    public void Renderers_wholly_past_the_shadow_distance_along_the_view_are_drawn_without_the_shadow()
+    {
+        var (host, device, _) = Start();
+        using var __ = host;
+        QualitySettings.SetQualityLevel(3);
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Shadows = LightShadows.Soft;
+        sun.Transform.EulerAngles = new Vector3(50, 0, 0);
+        // The camera stands at z = -10 and looks along +z; the boxes are a metre deep.
+        var distance = QualitySettings.ShadowDistance;
+        var near = Box(new Vector3(0, 0, distance - 20));
+        // Further than the distance from the eye, but nearer along the view, where the fade is measured.
+        var aside = Box(new Vector3(18, 0, distance - 13));
+        var far = Box(new Vector3(0, 0, distance - 9.5f + 0.01f));
+        var across = Box(new Vector3(0, 0, distance - 10));
+        across.Transform.LocalScale = new Vector3(1, 1, 40);
+        host.Frame();
+        var byPosition = device.Draws.ToDictionary(d => d.World.Translation, d => d.Lights.ReceiveShadows);
+        Assert.True(byPosition[near.Transform.Position]);
+        Assert.True(byPosition[aside.Transform.Position]);
+        Assert.True(byPosition[across.Transform.Position]);
+        Assert.False(byPosition[far.Transform.Position]);
+    }
+
+    [Fact]
     public void Cut_out_materials_draw_after_the_solid_ones_and_before_the_transparent_and_hand_their_picture_to_the_shadow()
     {
         var (host, device, _) = Start();

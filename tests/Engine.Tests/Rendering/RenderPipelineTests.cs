@@ -15,6 +15,15 @@ public class RenderPipelineTests
         return (host, device, camera);
     }
 
+    /// <summary>A shadowing sun from above and in front.</summary>
+    private static void Sun(LightShadows shadows)
+    {
+        var sun = new SceneObject("Sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Shadows = shadows;
+        sun.Transform.EulerAngles = new Vector3(50, 0, 0);
+    }
+
     private static MeshRenderer Box(Vector3 at, int layer = 0, Material? material = null)
     {
         var go = Primitive.Create(PrimitiveType.Cube);
@@ -191,10 +200,7 @@ public class RenderPipelineTests
         var (host, device, _) = Start();
         using var __ = host;
         QualitySettings.SetQualityLevel(level);
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Shadows = LightShadows.Hard;
-        sun.Transform.EulerAngles = new Vector3(50, 0, 0);
+        Sun(LightShadows.Hard);
         var caster = Box(Vector3.Zero);
         var ghost = Box(new Vector3(1, 0, 0));
         ghost.ShadowCastingMode = ShadowCastingMode.Off;
@@ -215,10 +221,7 @@ public class RenderPipelineTests
         var (host, device, _) = Start();
         using var __ = host;
         QualitySettings.SetQualityLevel(3);
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Shadows = LightShadows.Soft;
-        sun.Transform.EulerAngles = new Vector3(50, 0, 0);
+        Sun(LightShadows.Soft);
         // The camera stands at z = -10 and looks along +z; the boxes are a metre deep.
         var distance = QualitySettings.ShadowDistance;
         var near = Box(new Vector3(0, 0, distance - 20));
@@ -241,10 +244,7 @@ public class RenderPipelineTests
         var (host, device, _) = Start();
         using var __ = host;
         QualitySettings.SetQualityLevel(3);
-        var sun = new SceneObject("Sun").AddComponent<Light>();
-        sun.Type = LightType.Directional;
-        sun.Shadows = LightShadows.Soft;
-        sun.Transform.EulerAngles = new Vector3(50, 0, 0);
+        Sun(LightShadows.Soft);
         var sign = new Material(Shader.Find("Standard")!) { Name = "sign" };
         sign.EnableKeyword(Material.AlphaCutoutKeyword);
         var glass = new Material(Shader.Find("Custom/Transparency")!) { Name = "glass" };

@@ -197,7 +197,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void DrawMesh(Mesh mesh, int subMesh, Material material, int pass, in Matrix4x4 localToWorld, in LightIndices lights)
     {
-        if (Prepare(mesh, subMesh, material, pass, lights, ProgramFeatures.None) is not (var program, var pieces)) return;
+        if (Prepare(mesh, subMesh, material, pass, lights, ProgramFeatures.None) is not (var program, _, var pieces)) return;
         program.SetMatrix(program.Model, localToWorld);
         if (program.Normal >= 0)
         {
@@ -216,8 +216,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             foreach (ref readonly var m in localToWorld) DrawMesh(mesh, subMesh, material, 0, m, lights);
             return;
         }
-        if (Prepare(mesh, subMesh, material, 0, lights, ProgramFeatures.Instanced) is not (_, var pieces)) return;
-        var gpu = Upload(mesh);
+        if (Prepare(mesh, subMesh, material, 0, lights, ProgramFeatures.Instanced) is not (_, var gpu, var pieces)) return;
         gpu.SetInstances(localToWorld);
         foreach (var piece in pieces)
         {
@@ -227,8 +226,8 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         FlushNowAndThen();
     }
 
-    /// <summary>The program and the state of a draw set; null when the sub-mesh has nothing to draw.</summary>
-    private (GlProgram Program, GpuMesh.Piece[] Pieces)? Prepare(Mesh mesh, int subMesh, Material material, int pass,
+    /// <summary>The program and the state of a draw set, and the uploaded mesh; null when the sub-mesh has nothing to draw.</summary>
+    private (GlProgram Program, GpuMesh Gpu, GpuMesh.Piece[] Pieces)? Prepare(Mesh mesh, int subMesh, Material material, int pass,
         in LightIndices lights, ProgramFeatures extra)
     {
         if (!m_inView) throw new InvalidOperationException("meshes are drawn inside a view");
@@ -270,7 +269,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
             SendLights(program, lights);
             program.LastLights = lights;
         }
-        return (program, pieces);
+        return (program, gpu, pieces);
     }
 
     /// <summary>The camera's canvases, in its view's target and viewport, their pixels being the camera's.</summary>

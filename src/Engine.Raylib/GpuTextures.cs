@@ -73,6 +73,7 @@ internal sealed unsafe class GpuTextures : IDisposable
     public Raylib_cs.RenderTexture2D Target(RenderTexture rt)
     {
         if (m_targets.TryGetValue(rt, out var t)) return t;
+        var bound = Rlgl.GetActiveFramebuffer();
         t = RL.LoadRenderTexture(rt.Width, rt.Height);
         if (t.Id == 0) throw new InvalidOperationException($"could not make a {rt.Width}×{rt.Height} render texture");
         Parameters(t.Texture.Id, rt.FilterMode, rt.WrapMode);
@@ -80,7 +81,9 @@ internal sealed unsafe class GpuTextures : IDisposable
         Rlgl.EnableFramebuffer(t.Id);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-        Rlgl.DisableFramebuffer();
+        // Back to what was bound: the screen may be a framebuffer of its own (see ScreenBuffer).
+        if (bound == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(bound);
         m_targets[rt] = t;
         return t;
     }

@@ -51,7 +51,11 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
         m_title = settings.Title;
         if (settings.FullScreen) FullScreen = true;
         Graphics = new RaylibGraphics();
-        if (drawnInSoftware) Graphics.FlushEvery(SoftwareRasterizer.FlushInterval);
+        if (drawnInSoftware)
+        {
+            Graphics.FlushEvery(SoftwareRasterizer.FlushInterval);
+            Graphics.PresentLate();
+        }
         UseRendererFontForUI();
     }
 
@@ -148,7 +152,8 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
     {
         WaitForFrameTime();
         RL.BeginDrawing();
-        RL.ClearBackground(Color.Black);
+        // A late-presenting screen starts each frame cleared when it hands the last one over.
+        if (!Graphics.PresentsLate) RL.ClearBackground(Color.Black);
         m_inFrame = true;
         Graphics.BeginFrame();
     }
@@ -156,13 +161,20 @@ public sealed class RaylibDisplay : IDisplay, Rendering.IScreenCapture, IDisposa
     public void EndFrame()
     {
         Graphics.EndFrame();
+        Graphics.ScreenComplete();
         // The picture is read before the buffers swap: afterwards the back buffer is undefined.
         foreach (var path in m_screenshots) WriteScreenshot(path);
         m_screenshots.Clear();
         // raylib reads the window's events inside EndDrawing, after the swap; it does no waiting of its
         // own (the frame rate is paced in BeginFrame), so the look at the queue misses little.
         m_input.BeforeRaylibPolls();
-        RL.EndDrawing();
+        if (Graphics.PresentsLate)
+        {
+            // The swap comes with the next frame's first drawing to the screen; the events are read now.
+            Graphics.FrameDrawn();
+            RL.PollInputEvents();
+        }
+        else RL.EndDrawing();
         m_inFrame = false;
     }
 

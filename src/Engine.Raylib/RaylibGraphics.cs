@@ -24,6 +24,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private readonly Material m_copy = new(Shader.Find(BuiltinShaders.BlitCopy)!);
     private readonly UIRenderer m_ui;
     private GpuMesh? m_quad;
+    private ScreenBuffer? m_screen;
     private LightingState? m_lighting;
     private ViewState m_view;
     private Matrix4x4 m_viewProj;
@@ -41,11 +42,49 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     internal void BeginFrame() => PieceHandedOver();
 
+    /// <summary>
+    /// Draws the screen off the window and hands each frame over when the next one first draws to the
+    /// screen (see <see cref="ScreenBuffer"/>): for a software rasteriser.
+    /// </summary>
+    internal void PresentLate() => m_screen ??= new ScreenBuffer();
+
+    internal bool PresentsLate => m_screen is not null;
+
+    /// <summary>How many frames a late-presenting screen has handed to the window.</summary>
+    internal long FramesPresented => m_screen?.Presented ?? 0;
+
+    /// <summary>The screen is the target, with the last frame handed over first if it still waits.</summary>
+    private void BindScreen()
+    {
+        if (m_screen is null)
+        {
+            Rlgl.DisableFramebuffer();
+            return;
+        }
+        m_screen.PresentWaiting();
+        m_screen.Bind();
+    }
+
+    /// <summary>The frame's picture is complete on the screen target (a frame that drew nothing there hands the last one over now).</summary>
+    internal void ScreenComplete()
+    {
+        if (m_screen is null) return;
+        BindScreen();
+    }
+
+    /// <summary>The frame goes to the window when the next one first draws to the screen.</summary>
+    internal void FrameDrawn()
+    {
+        Rlgl.DrawRenderBatchActive();
+        m_screen?.FrameDrawn();
+    }
+
     /// <summary>The UI's overlay canvases and GUI pass, over the cameras' picture, before the frame is shown.</summary>
     internal void EndFrame()
     {
         if (UI.UISystem.DrawList is not { Count: > 0 } list) return;
         var start = System.Diagnostics.Stopwatch.GetTimestamp();
+        BindScreen();
         m_ui.Draw(list.Commands, null, new Rect(0, 0, RL.GetScreenWidth(), RL.GetScreenHeight()),
             0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         var stats = FrameStats.Current;
@@ -143,7 +182,9 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         Rlgl.SetCullFace(1);
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(Raylib_cs.BlendMode.Alpha);
-        Rlgl.DisableFramebuffer();
+        // Back on the screen, without handing the last frame over: only drawing there does that.
+        if (m_screen is null) Rlgl.DisableFramebuffer();
+        else m_screen.Bind();
         Rlgl.Viewport(0, 0, RL.GetRenderWidth(), RL.GetRenderHeight());
         m_current = null;
     }
@@ -151,7 +192,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
     private void BindTarget(RenderTexture? target)
     {
         if (target is not null) Rlgl.EnableFramebuffer(m_textures.Target(target).Id);
-        else Rlgl.DisableFramebuffer();
+        else BindScreen();
     }
 
     public void Clear(bool depth, bool color, Mathematics.Color background)
@@ -576,7 +617,10 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         {
             fullW = RL.GetRenderWidth();
             fullH = RL.GetRenderHeight();
+            var bound = Rlgl.GetActiveFramebuffer();
+            m_screen?.Bind();
             var data = (Color32*)Rlgl.ReadScreenPixels(fullW, fullH);
+            if (m_screen is not null) Rlgl.EnableFramebuffer(bound);
             // rlgl hands the screen over top row first.
             full = new Color32[fullW * fullH];
             var src = new Span<Color32>(data, fullW * fullH);
@@ -602,6 +646,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     public void DrawTexture(Texture texture, Rect screenRect, Rect uv, Mathematics.Color color)
     {
+        m_screen?.PresentWaiting();
         var t = m_textures.AsRaylib(texture);
         // The engine's rows run from the bottom, raylib's from the top: a negative height flips the source.
         var src = new Raylib_cs.Rectangle(uv.X * t.Width, uv.Y * t.Height, uv.Width * t.Width, -uv.Height * t.Height);
@@ -650,6 +695,7 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
         m_quad?.Release();
         m_textures.Dispose();
         m_shadowMap.Dispose();
+        m_screen?.Dispose();
         foreach (var p in m_programs.Values) p.Unload();
         foreach (var p in m_internal.Values) p.Unload();
     }

@@ -42,8 +42,20 @@ public sealed class MeshRenderer : Renderer
 
     internal override void CollectDraws(List<DrawItem> into)
     {
-        var mesh = CurrentMesh;
-        if (mesh is null || mesh.VertexCount == 0) return;
+        if (CurrentMesh is { VertexCount: > 0 } mesh) Collect(into, mesh);
+    }
+
+    internal override void CollectDraws(List<DrawItem> into, Vector3 eye)
+    {
+        if (CurrentMesh is not { VertexCount: > 0 } mesh) return;
+        if (m_filter is { FarMesh: { VertexCount: > 0 } far } filter && filter.SharedMesh == mesh
+            && Bounds.SqrDistance(eye) > filter.FarDistance * filter.FarDistance)
+            mesh = far;
+        Collect(into, mesh);
+    }
+
+    private void Collect(List<DrawItem> into, Mesh mesh)
+    {
         var count = MaterialCount;
         if (count == 0) return;
         var world = Transform.LocalToWorldMatrix;

@@ -228,6 +228,7 @@ internal sealed class RenderPipeline(RenderWorld world)
         GeometryUtility.CalculateFrustumPlanes(worldToClip, m_planes);
         var mask = camera.CullingMask;
         var renderers = world.Renderers;
+        var eye = camera.Transform.Position;
         long vertices = 0;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -237,7 +238,7 @@ internal sealed class RenderPipeline(RenderWorld world)
             r.PrepareForCamera(camera);
             if (!GeometryUtility.TestPlanesAABB(m_planes, r.Bounds)) continue;
             var first = m_items.Count;
-            r.CollectDraws(m_items);
+            r.CollectDraws(m_items, eye);
             if (m_items.Count > first) vertices += m_items[first].Mesh.VertexCount;
         }
         return vertices;
@@ -307,6 +308,7 @@ internal sealed class RenderPipeline(RenderWorld world)
         var distance = MathF.Min(camera.FarClipPlane, QualitySettings.ShadowDistance);
         var view = m_shadows.Fit(camera, light.Transform.Rotation, distance, resolution);
         var worldToLight = view.WorldToClip;
+        var eye = camera.Transform.Position;
 
         device.BeginShadowPass(worldToLight, resolution);
         try
@@ -319,7 +321,8 @@ internal sealed class RenderPipeline(RenderWorld world)
                 if (r.ShadowCastingMode == ShadowCastingMode.Off) continue;
                 if ((light.CullingMask & (1 << r.SceneObject.Layer)) == 0) continue;
                 if (!GeometryUtility.TestPlanesAABB(m_planes, r.Bounds)) continue;
-                r.CollectDraws(m_items);
+                // The same mesh as the view takes, so that a caster's shadow matches what is seen.
+                r.CollectDraws(m_items, eye);
             }
             if (!m_secondary) FrameStats.Current.ShadowDraws += m_items.Count;
             foreach (var item in m_items)

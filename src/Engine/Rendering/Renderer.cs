@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Core;
 
 namespace Engine.Rendering;
@@ -130,6 +131,9 @@ public abstract class Renderer : Component
 
     /// <summary>Adds this renderer's draws for the frame.</summary>
     internal abstract void CollectDraws(List<DrawItem> into);
+
+    /// <summary>Adds this renderer's draws as seen from <paramref name="eye"/> (which may pick a simpler mesh from far off).</summary>
+    internal virtual void CollectDraws(List<DrawItem> into, Vector3 eye) => CollectDraws(into);
 
     internal override void InvokeEnable() => RenderWorld.Current.Add(this);
 

@@ -239,6 +239,42 @@ public class RenderPipelineTests
     }
 
     [Fact]
+    public void A_far_mesh_is_drawn_and_casts_from_beyond_its_distance_and_the_full_mesh_nearer_in_copies_too()
+    {
+        var (host, device, _) = Start();
+        using var __ = host;
+        QualitySettings.SetQualityLevel(5);
+        Sun(LightShadows.Hard);
+        var fromAfar = new Mesh("from afar") { Vertices = [Vector3.Zero, Vector3.UnitY, Vector3.UnitX], Triangles = [0, 1, 2] };
+        // The camera stands at z = -10: the template's box is 5 m from it, across the line 20 m out, the copy 40 m.
+        var template = Box(new Vector3(0, 0, -4.5f));
+        var filter = template.GetComponent<MeshFilter>()!;
+        filter.FarMesh = fromAfar;
+        filter.FarDistance = 20f;
+        var full = filter.SharedMesh!;
+        var copy = EngineObject.Instantiate(template.SceneObject);
+        copy.Transform.Position = new Vector3(0, 0, 30.5f);
+        var across = EngineObject.Instantiate(template.SceneObject);
+        across.Transform.Position = new Vector3(0, 0, 10f);
+        across.Transform.LocalScale = new Vector3(1, 1, 2);
+        host.Frame();
+
+        Mesh Drawn(SceneObject o) => device.Draws.Single(d => d.World.Translation == o.Transform.Position).Mesh;
+        Mesh Cast(SceneObject o) => device.ShadowCasters.Single(c => c.world.Translation == o.Transform.Position).mesh;
+        Assert.Same(full, Drawn(template.SceneObject));
+        Assert.Same(full, Drawn(across));
+        Assert.Same(fromAfar, Drawn(copy));
+        Assert.Same(full, Cast(template.SceneObject));
+        Assert.Same(fromAfar, Cast(copy));
+
+        filter.FarMesh = null;
+        device.Draws.Clear();
+        host.Frame();
+        Assert.Same(full, Drawn(template.SceneObject));
+        Assert.Same(fromAfar, Drawn(copy));
+    }
+
+    [Fact]
     public void Cut_out_materials_draw_after_the_solid_ones_and_before_the_transparent_and_hand_their_picture_to_the_shadow()
     {
         var (host, device, _) = Start();

@@ -40,16 +40,18 @@ public static class CarParts
     /// A traffic car's wheel, seen from outside only: a twelve-sided tyre closed by its outer face, and
     /// a flat rim with the hub. About a sixth of the vertices of <see cref="Wheel"/>.
     /// </summary>
-    public static MeshBuilder TrafficWheel(float outside)
+    public static MeshBuilder TrafficWheel(float outside, bool fromAfar = false)
     {
         var b = new MeshBuilder(2);
         const float r = SaloonBody.WheelRadius, halfWidth = 0.1f, rimR = 0.2f;
+        // From afar: eight sides instead of twelve, and no hub.
+        var sides = fromAfar ? 8 : 12;
         b.SubMesh = Tyre;
-        b.Cylinder(new Vector3(-outside * halfWidth, 0, 0), new Vector3(outside * halfWidth, 0, 0), r, r, 12, capA: false, capC: true, uvScale: 0.2f);
+        b.Cylinder(new Vector3(-outside * halfWidth, 0, 0), new Vector3(outside * halfWidth, 0, 0), r, r, sides, capA: false, capC: true, uvScale: 0.2f);
         b.SubMesh = Rim;
         var face = outside * (halfWidth + 0.002f);
-        b.Cylinder(new Vector3(face - outside * 0.001f, 0, 0), new Vector3(face, 0, 0), rimR, rimR, 12, capA: false, capC: true);
-        b.Cylinder(new Vector3(face, 0, 0), new Vector3(face + outside * 0.02f, 0, 0), 0.06f, 0.05f, 6, capA: false);
+        b.Cylinder(new Vector3(face - outside * 0.001f, 0, 0), new Vector3(face, 0, 0), rimR, rimR, sides, capA: false, capC: true);
+        if (!fromAfar) b.Cylinder(new Vector3(face, 0, 0), new Vector3(face + outside * 0.02f, 0, 0), 0.06f, 0.05f, 6, capA: false);
         return b;
     }
 

@@ -33,10 +33,21 @@ public static class SaloonBody
 
     /// <summary>
     /// Stations along the length: denser round the arches so that they come out round. A coarse body
-    /// (the traffic's, seen from outside and mostly from afar) takes a third of them.
+    /// (the traffic's, seen from outside and mostly from afar) takes a third of them; the traffic's body
+    /// as drawn from afar fewer still, the arches three-sided.
     /// </summary>
-    private static IEnumerable<float> Stations(bool coarse)
+    private static IEnumerable<float> Stations(bool coarse, bool fromAfar)
     {
+        if (fromAfar)
+        {
+            var few = new SortedSet<float> { Rear, Rear + 0.2f, -1.6f, 0.9f, 2.1f, Front - 0.12f, Front };
+            foreach (var k in new[] { -0.4f, 0f, 0.4f })
+            {
+                few.Add(RearAxle + k);
+                few.Add(FrontAxle + k);
+            }
+            return few;
+        }
         var z = new SortedSet<float> { DoorRear, Rear, Rear + 0.06f, Rear + 0.2f, -1.8f, -1.6f, 0.9f, 1.05f, 1.9f, 2.1f, Front - 0.12f, Front - 0.04f, Front };
         var arch = coarse ? new[] { -0.5f, -0.3f, 0f, 0.3f, 0.5f } : Enumerable.Range(0, 11).Select(i => -0.5f + i * 0.1f).ToArray();
         foreach (var k in arch)
@@ -86,14 +97,17 @@ public static class SaloonBody
     }
 
     /// <summary>The contour of a lower-body section, from the bottom centre round the left side to the top centre and down the right.</summary>
-    private static Vector3[] LowerSection(float z)
+    private static Vector3[] LowerSection(float z, bool fromAfar)
     {
         float w = Width(z), top = Top(z), bottom = Bottom(z);
-        var pts = new List<Vector2>
-        {
-            new(0, bottom), new(-w + 0.12f, bottom), new(-w + 0.03f, bottom + 0.04f), new(-w, bottom + 0.12f),
-            new(-w, Lerp(bottom, top, 0.55f)), new(-w + 0.01f, top - 0.1f), new(-w + 0.06f, top - 0.02f), new(-w + 0.16f, top), new(0, top + 0.015f),
-        };
+        // From afar the rounded edges take one bevel each.
+        var pts = fromAfar
+            ? new List<Vector2> { new(0, bottom), new(-w + 0.1f, bottom), new(-w, bottom + 0.1f), new(-w, top - 0.08f), new(-w + 0.12f, top), new(0, top + 0.015f) }
+            : new List<Vector2>
+            {
+                new(0, bottom), new(-w + 0.12f, bottom), new(-w + 0.03f, bottom + 0.04f), new(-w, bottom + 0.12f),
+                new(-w, Lerp(bottom, top, 0.55f)), new(-w + 0.01f, top - 0.1f), new(-w + 0.06f, top - 0.02f), new(-w + 0.16f, top), new(0, top + 0.015f),
+            };
         var all = new List<Vector2>(pts);
         for (var i = pts.Count - 2; i >= 0; i--) all.Add(new Vector2(-pts[i].X, pts[i].Y));
         return all.Select(p => new Vector3(p.X, p.Y, z)).ToArray();
@@ -150,11 +164,13 @@ public static class SaloonBody
     /// The lower body: paint all over, open on top where the cabin sits on it (so that the cabin is
     /// hollow). With a door builder, the driver's door panel goes there (its vertices about the hinge).
     /// </summary>
-    public static void Lower(MeshBuilder b, MeshBuilder? door = null, bool coarse = false)
+    public static void Lower(MeshBuilder b, MeshBuilder? door = null, bool coarse = false, bool fromAfar = false)
     {
-        var sections = Stations(coarse).Select(LowerSection).ToList();
+        var sections = Stations(coarse, fromAfar).Select(z => LowerSection(z, fromAfar)).ToList();
+        // The two strips either side of the top centre stay open under the cabin.
+        var middle = sections[0].Length / 2;
         // Strips 3 to 6 of the left side run from above the sill round the shoulder to the belt.
-        Loft(b, sections, (z, i) => i is 7 or 8 && z > CabinRear + 0.1f && z < CabinFront - 0.05f ? -1 : Paint, capEnds: true,
+        Loft(b, sections, (z, i) => (i == middle - 1 || i == middle) && z > CabinRear + 0.1f && z < CabinFront - 0.05f ? -1 : Paint, capEnds: true,
             door: About(door), inDoor: (z, i) => i is >= 3 and <= 6 && InDoorSpan(z, DoorFront));
     }
 
@@ -235,19 +251,22 @@ public static class SaloonBody
         return pts.Select(p => new Vector3(p.X, p.Y, z)).ToArray();
     }
 
-    /// <summary>Pillars stay paint: the A-pillar ahead of the side windows, the B-pillar between the doors, the C-pillar behind.</summary>
-    private static bool IsSideWindow(float z) => z > -0.95f && z < 0.72f && MathF.Abs(z + 0.12f) > 0.06f;
+    /// <summary>Pillars stay paint: the A-pillar ahead of the side windows, the B-pillar between the doors (not from afar), the C-pillar behind.</summary>
+    private static bool IsSideWindow(float z, bool fromAfar) => z > -0.95f && z < 0.72f && (fromAfar || MathF.Abs(z + 0.12f) > 0.06f);
 
     /// <summary>
     /// The cabin; with a door builder, the driver's window and the paint under it go with the door. A
     /// coarse cabin (the traffic's) has sections a quarter as dense and no lining, as nobody sits in it.
     /// </summary>
-    public static void Cabin(MeshBuilder b, MeshBuilder? door = null, bool coarse = false)
+    public static void Cabin(MeshBuilder b, MeshBuilder? door = null, bool coarse = false, bool fromAfar = false)
     {
         var zs = new List<float>();
-        var step = coarse ? 0.32f : 0.08f;
+        var step = fromAfar ? 0.7f : coarse ? 0.32f : 0.08f;
         for (var z = CabinRear; z <= CabinFront + 1e-4f; z += step) zs.Add(MathF.Min(z, CabinFront));
-        foreach (var extra in new[] { -0.95f, -0.18f, DoorRear, DoorWindowFront, 0.72f, RoofRear, RoofFront, -1.1f, 0.85f })
+        // From afar the long step falls short of the windscreen's foot, which must close the cabin.
+        if (fromAfar && !zs.Any(v => MathF.Abs(v - CabinFront) < 0.01f)) zs.Add(CabinFront);
+        var extras = fromAfar ? new[] { -0.95f, 0.72f, RoofRear, RoofFront } : new[] { -0.95f, -0.18f, DoorRear, DoorWindowFront, 0.72f, RoofRear, RoofFront, -1.1f, 0.85f };
+        foreach (var extra in extras)
             if (!zs.Any(v => MathF.Abs(v - extra) < 0.01f)) zs.Add(extra);
         zs.Sort();
         var sections = zs.Select(CabinSection).ToList();
@@ -255,21 +274,29 @@ public static class SaloonBody
         {
             var side = i is 0 or 1 or 6 or 7;
             var top = i is 2 or 3 or 4 or 5;
-            if (side) return i is 0 or 7 ? Paint : IsSideWindow(z) ? Glass : Paint;
+            if (side) return i is 0 or 7 ? Paint : IsSideWindow(z, fromAfar) ? Glass : Paint;
             // The windscreen and the rear screen take the sloping top, inside the pillars' frame.
             if (top && (z > RoofFront + 0.04f && z < CabinFront - 0.04f || z < RoofRear - 0.04f && z > CabinRear + 0.06f)) return Glass;
             return Paint;
         }, capEnds: false, insideOfPaint: coarse ? -1 : Trim, door: About(door), inDoor: (z, i) => i is 0 or 1 && InDoorSpan(z, DoorWindowFront));
     }
 
-    /// <summary>Bumpers, sills, grille, the plate recesses and the wipers at rest, in black trim.</summary>
-    public static void Details(MeshBuilder b)
+    /// <summary>Bumpers, sills, grille, the plate recesses and the wipers at rest, in black trim; from afar the bumpers' strips and the underside only.</summary>
+    public static void Details(MeshBuilder b, bool fromAfar = false)
     {
         b.SubMesh = Trim;
         // A rubbing strip low on each bumper, and the lower air intake.
         b.Box(new Vector3(-0.66f, 0.4f, Front - 0.02f), new Vector3(0.66f, 0.44f, Front + 0.015f));
-        b.Box(new Vector3(-0.4f, 0.3f, Front - 0.02f), new Vector3(0.4f, 0.37f, Front + 0.01f));
         b.Box(new Vector3(-0.7f, 0.5f, Rear - 0.015f), new Vector3(0.7f, 0.54f, Rear + 0.02f));
+        if (!fromAfar) Trimmings(b);
+        // The underside between the wheels, so that nobody looks through the arches.
+        foreach (var axle in new[] { FrontAxle, RearAxle })
+            b.Box(new Vector3(-0.55f, 0.3f, axle - 0.35f), new Vector3(0.55f, 0.72f, axle + 0.35f));
+    }
+
+    private static void Trimmings(MeshBuilder b)
+    {
+        b.Box(new Vector3(-0.4f, 0.3f, Front - 0.02f), new Vector3(0.4f, 0.37f, Front + 0.01f));
         // Grille between the lamps: horizontal bars, no badge.
         for (var i = 0; i < 3; i++)
             b.Box(new Vector3(-0.28f, 0.5f + i * 0.04f, Front - 0.02f), new Vector3(0.28f, 0.522f + i * 0.04f, Front + 0.012f));
@@ -280,8 +307,5 @@ public static class SaloonBody
             var root = new Vector3(x < 0 ? -0.05f : 0.6f, Belt + 0.03f, CabinFront - 0.08f);
             b.Beam(root, root + new Vector3(x < 0 ? -0.62f : -0.6f, 0.02f, 0.0f), 0.025f, 0.02f);
         }
-        // The underside between the wheels, so that nobody looks through the arches.
-        foreach (var axle in new[] { FrontAxle, RearAxle })
-            b.Box(new Vector3(-0.55f, 0.3f, axle - 0.35f), new Vector3(0.55f, 0.72f, axle + 0.35f));
     }
 }

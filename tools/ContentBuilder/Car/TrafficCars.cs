@@ -6,6 +6,7 @@ using ContentBuilder.Textures;
 using Engine.Core;
 using Engine.Mathematics;
 using Engine.Physics;
+using Engine.Rendering;
 
 namespace ContentBuilder.Car;
 
@@ -29,17 +30,17 @@ public static class TrafficCars
         ("aicar_03", new Color(0.25f, 0.26f, 0.28f)),
     ];
 
+    /// <summary>From how far off a car is drawn with its simpler body and wheels.</summary>
+    public const float FarDistance = 40f;
+
     public static SceneObject Build(string name, Color paintColour)
     {
         var m = new MaterialLibrary(new TextureLibrary());
         var car = SceneKit.Root(name);
-        var shell = new MeshBuilder(3);
         // Coarse: twenty of them drive round a place, mostly seen from afar, and never from inside.
-        SaloonBody.Lower(shell, coarse: true);
-        SaloonBody.Cabin(shell, coarse: true);
-        SaloonBody.Details(shell);
-        SceneKit.MeshNode(car, "cheti", shell, m.Get("paint_" + name, paintColour, null, 0.7f),
-            m.Get("glass", new Color(0.09f, 0.12f, 0.15f), null, 0.95f), m.Get("trim", new Color(0.07f, 0.07f, 0.08f), null, 0.3f));
+        var body = SceneKit.MeshNode(car, "cheti", Body(fromAfar: false), m.Get("paint_" + name, paintColour, null, 0.7f),
+            m.Get("glass", new Color(0.09f, 0.12f, 0.15f), null, 0.95f), m.Get("trim", new Color(0.07f, 0.07f, 0.08f), null, 0.3f))!;
+        FromAfar(body, Body(fromAfar: true).ToMesh("cheti_far"));
 
         var lamps = new MeshBuilder(2);
         foreach (var s in new[] { -1f, 1f })
@@ -55,8 +56,14 @@ public static class TrafficCars
         var rim = m.Get("rim", new Color(0.7f, 0.72f, 0.75f), null, 0.8f);
         var left = CarParts.TrafficWheel(-1f).ToMesh("lunzi_zuo");
         var right = CarParts.TrafficWheel(1f).ToMesh("lunzi_you");
+        var leftFromAfar = CarParts.TrafficWheel(-1f, fromAfar: true).ToMesh("lunzi_zuo_far");
+        var rightFromAfar = CarParts.TrafficWheel(1f, fromAfar: true).ToMesh("lunzi_you_far");
         foreach (var (wheel, x, z) in CarNames.WheelPlaces)
-            SceneKit.MeshNode(car, "Wheel_" + wheel, x < 0 ? left : right, tyre, rim).Transform.LocalPosition = new Vector3(x, SaloonBody.WheelRadius, z);
+        {
+            var node = SceneKit.MeshNode(car, "Wheel_" + wheel, x < 0 ? left : right, tyre, rim);
+            node.Transform.LocalPosition = new Vector3(x, SaloonBody.WheelRadius, z);
+            FromAfar(node, x < 0 ? leftFromAfar : rightFromAfar);
+        }
 
         SceneKit.Node(car, LeftRay, new Vector3(-SaloonBody.HalfWidth + 0.1f, 0.6f, SaloonBody.Front));
         SceneKit.Node(car, RightRay, new Vector3(SaloonBody.HalfWidth - 0.1f, 0.6f, SaloonBody.Front));
@@ -66,5 +73,21 @@ public static class TrafficCars
         box.Center = new Vector3(0, (0.25f + SaloonBody.Roof) / 2, (SaloonBody.Rear + SaloonBody.Front) / 2);
         box.Size = new Vector3(2 * SaloonBody.HalfWidth, SaloonBody.Roof - 0.25f, SaloonBody.Front - SaloonBody.Rear);
         return car;
+    }
+
+    private static MeshBuilder Body(bool fromAfar)
+    {
+        var shell = new MeshBuilder(3);
+        SaloonBody.Lower(shell, coarse: true, fromAfar: fromAfar);
+        SaloonBody.Cabin(shell, coarse: true, fromAfar: fromAfar);
+        SaloonBody.Details(shell, fromAfar);
+        return shell;
+    }
+
+    private static void FromAfar(SceneObject part, Mesh far)
+    {
+        var filter = part.GetComponent<MeshFilter>()!;
+        filter.FarMesh = far;
+        filter.FarDistance = FarDistance;
     }
 }

@@ -33,7 +33,9 @@ public static class ResourceTemplate
         var materials = new List<Material>();
         foreach (var o in SceneKit.Walk(tree))
         {
-            if (o.GetComponent<MeshFilter>()?.SharedMesh is { } mesh && !meshes.Contains(mesh)) meshes.Add(mesh);
+            if (o.GetComponent<MeshFilter>() is { } filter)
+                foreach (var mesh in new[] { filter.SharedMesh, filter.FarMesh })
+                    if (mesh is not null && !meshes.Contains(mesh)) meshes.Add(mesh);
             if (o.GetComponent<MeshRenderer>() is { } renderer)
                 foreach (var m in renderer.SharedMaterials)
                     if (m is not null && !materials.Contains(m)) materials.Add(m);

@@ -111,12 +111,21 @@ public class PlaceBuilder
     /// Registers a repeated item: its template becomes the root's child "kind_prefab" (kept out of
     /// sight below the ground until the build-up copies it), its markers go under "kind_node".
     /// </summary>
-    public void Template(string kind, Mesh mesh, params Material[] materials)
+    public SceneObject Template(string kind, Mesh mesh, params Material[] materials)
     {
         if (m_nodes.ContainsKey(kind)) throw new InvalidOperationException($"the repeated item '{kind}' is registered twice");
         var template = SceneKit.MeshNode(Root, kind + PrefabSuffix, mesh, materials);
         template.Transform.LocalPosition = new Vector3(0, -100, 0);
         m_nodes[kind] = SceneKit.Node(Greenery, kind + NodeSuffix);
+        return template;
+    }
+
+    /// <summary>A repeated item whose copies are drawn with <paramref name="farMesh"/> from further than <paramref name="farDistance"/>.</summary>
+    public void Template(string kind, Mesh mesh, Mesh farMesh, float farDistance, params Material[] materials)
+    {
+        var filter = Template(kind, mesh, materials).GetComponent<MeshFilter>()!;
+        filter.FarMesh = farMesh;
+        filter.FarDistance = farDistance;
     }
 
     /// <summary>One place for a copy of a repeated item: position, heading and a uniform size.</summary>

@@ -21,18 +21,36 @@ public static class Scenery
     /// quads' normals point away from the crown's centre, so the crown is lit as a ball from any side.
     /// A modelled crown of lumpy clusters took some 300 vertices a tree; this one takes 16.
     /// </summary>
-    public static MeshBuilder BroadleafTree(Prng rng)
+    public static MeshBuilder BroadleafTree(Prng rng) => BroadleafTree(rng.Range(0f, 45f) * MathF.PI / 180f, far: false);
+
+    /// <summary>Where the street tree is drawn with <see cref="BroadleafTreeFromAfar"/>'s mesh instead.</summary>
+    public const float TreeFarDistance = 50f;
+
+    /// <summary>
+    /// The street tree, and the same tree as it is drawn from further than <see cref="TreeFarDistance"/>:
+    /// the crown unchanged, the trunk with four sides instead of six and without the limbs (which the
+    /// crown hides from afar), 32 vertices instead of 72.
+    /// </summary>
+    public static (MeshBuilder near, MeshBuilder far) BroadleafTreeFromAfar(Prng rng)
+    {
+        var turn = rng.Range(0f, 45f) * MathF.PI / 180f;
+        return (BroadleafTree(turn, far: false), BroadleafTree(turn, far: true));
+    }
+
+    private static MeshBuilder BroadleafTree(float turn, bool far)
     {
         var b = new MeshBuilder(1);
-        b.Cylinder(Vector3.Zero, new Vector3(0, 2.8f, 0), 0.16f, 0.1f, 6, capA: false, capC: false, uvScale: 0.5f);
-        b.Cylinder(new Vector3(0, 2.2f, 0), new Vector3(0.6f, 3.6f, 0.2f), 0.07f, 0.04f, 4, capA: false, capC: false, uvScale: 0.5f);
-        b.Cylinder(new Vector3(0, 2.3f, 0), new Vector3(-0.5f, 3.7f, -0.3f), 0.07f, 0.04f, 4, capA: false, capC: false, uvScale: 0.5f);
+        b.Cylinder(Vector3.Zero, new Vector3(0, 2.8f, 0), 0.16f, 0.1f, far ? 4 : 6, capA: false, capC: false, uvScale: 0.5f);
+        if (!far)
+        {
+            b.Cylinder(new Vector3(0, 2.2f, 0), new Vector3(0.6f, 3.6f, 0.2f), 0.07f, 0.04f, 4, capA: false, capC: false, uvScale: 0.5f);
+            b.Cylinder(new Vector3(0, 2.3f, 0), new Vector3(-0.5f, 3.7f, -0.3f), 0.07f, 0.04f, 4, capA: false, capC: false, uvScale: 0.5f);
+        }
         // The trunk reads the bark strip: along it as the cylinders wrap, across it at its middle.
         b.Remap(0, uv => new Vector2(uv.X * 0.25f, Textures.TextureLibrary.CrownBarkStrip * 0.5f));
         var start = b.VertexCount;
         var centre = new Vector3(0, 4.2f, 0);
         const float half = 2.2f, low = 2.4f, high = 6.0f, bottom = Textures.TextureLibrary.CrownStart;
-        var turn = rng.Range(0f, 45f) * MathF.PI / 180f;
         int Corner(Vector3 p, Vector2 uv) => b.Vertex(p, Vector3.Normalize(p - centre + new Vector3(0, 0.6f, 0)), uv);
         for (var i = 0; i < 4; i++)
         {

@@ -329,7 +329,8 @@ public static class Subject2Course
     {
         var m = place.Materials;
         var rng = Prng.For("kemu2-trees");
-        place.Template("shu_double", Scenery.BroadleafTree(rng).ToMesh("shu_double"), m.Crown);
+        var (tree, treeFromAfar) = Scenery.BroadleafTreeFromAfar(rng);
+        place.Template("shu_double", tree.ToMesh("shu_double"), treeFromAfar.ToMesh("shu_double_far"), Scenery.TreeFarDistance, m.Crown);
         place.Template("songshu_double", Scenery.ConiferTree().ToMesh("songshu_double"), m.Get("leaves_conifer", new Color(0.7f, 0.85f, 0.7f), m.Textures.Leaves, 0.05f), m.Bark);
 
         // A hedge of conifers just inside the fence, leaving the gate free.

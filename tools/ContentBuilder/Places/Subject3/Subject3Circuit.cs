@@ -94,7 +94,8 @@ public static class Subject3Circuit
     {
         var m = place.Materials;
         var rng = Prng.For("kemu3-trees");
-        place.Template("shu_double", Scenery.BroadleafTree(rng).ToMesh("shu_double"), m.Crown);
+        var (tree, treeFromAfar) = Scenery.BroadleafTreeFromAfar(rng);
+        place.Template("shu_double", tree.ToMesh("shu_double"), treeFromAfar.ToMesh("shu_double_far"), Scenery.TreeFarDistance, m.Crown);
         foreach (var e in edges)
         {
             if (e.Line.Length < 30f) continue;

@@ -50,9 +50,6 @@ public sealed unsafe class RaylibGraphics : IGraphicsDevice, IDisposable
 
     internal bool PresentsLate => m_screen is not null;
 
-    /// <summary>How many frames a late-presenting screen has handed to the window.</summary>
-    internal long FramesPresented => m_screen?.Presented ?? 0;
-
     /// <summary>The screen is the target, with the last frame handed over first if it still waits.</summary>
     private void BindScreen()
     {

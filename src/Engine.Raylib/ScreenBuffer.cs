@@ -21,9 +21,6 @@ internal sealed unsafe partial class ScreenBuffer : IDisposable
     private int m_width, m_height;
     private bool m_waiting;
 
-    /// <summary>How many frames have gone to the window.</summary>
-    public long Presented { get; private set; }
-
     /// <summary>Makes the screen the target (of the window's size); what it holds is not handed over here.</summary>
     public void Bind()
     {
@@ -49,7 +46,6 @@ internal sealed unsafe partial class ScreenBuffer : IDisposable
             Rlgl.BindFramebuffer(DrawFramebuffer, 0);
             BlitFramebuffer(0, 0, m_width, m_height, 0, 0, m_width, m_height, ColorBufferBit, Nearest);
             RL.SwapScreenBuffer();
-            Presented++;
         }
         Rlgl.EnableFramebuffer(m_framebuffer);
         Rlgl.ClearColor(0, 0, 0, 255);
